@@ -1,0 +1,1 @@
+Quillmoor.Game.Boot();

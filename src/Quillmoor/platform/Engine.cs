@@ -1,0 +1,262 @@
+namespace Quillmoor.Platform;
+
+/// <summary>
+/// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
+/// component, one routine pass, the end-of-frame waits, and then the destroys asked for during the frame.
+/// </summary>
+public static class Engine
+{
+    static readonly List<Component> s_updatables = new(1024);
+    static readonly List<Component> s_pendingStart = new(256);
+    static readonly List<EngineObject> s_pendingDestroy = new(64);
+    static readonly Dictionary<Type, bool> s_hasUpdate = new();
+    static bool s_updatablesDirty;
+    static bool s_inTick;
+
+    public static bool inTick => s_inTick;
+
+    /// <summary>Raised at the end of every tick, after destroys (scene changes are applied there).</summary>
+    public static event Action? onEndOfTick;
+
+    public static void Tick(float unscaledStep)
+    {
+        s_inTick = true;
+        try
+        {
+            Time.Advance(unscaledStep);
+            RunStarts();
+            RunUpdates();
+            Scheduler.Pass();
+            Scheduler.EndOfFramePass();
+            FlushDestroys();
+        }
+        finally
+        {
+            s_inTick = false;
+        }
+        SceneManager.ApplyPendingLoad();
+        onEndOfTick?.Invoke();
+        Input.EndFrame();
+    }
+
+    static void RunStarts()
+    {
+        if (s_pendingStart.Count == 0) return;
+        // Start may add components; those wait for the next frame.
+        int count = s_pendingStart.Count;
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = s_pendingStart[i];
+            if (c.m_removed || c.m_started) continue;
+            if (!c.isActiveAndEnabled) { s_pendingStart[w++] = c; continue; }
+            c.m_started = true;
+            try { c.Start(); }
+            catch (Exception e) { Log.LogError($"Start of {c.GetType().Name} on '{c.name}' failed: {e}"); }
+        }
+        for (int i = count; i < s_pendingStart.Count; i++) s_pendingStart[w++] = s_pendingStart[i];
+        s_pendingStart.RemoveRange(w, s_pendingStart.Count - w);
+    }
+
+    static void RunUpdates()
+    {
+        int count = s_updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = s_updatables[i];
+            if (c.m_removed || !c.m_started || !c.m_enabled || !c.m_gameObject!.m_activeInHierarchy) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.LogError($"Update of {c.GetType().Name} on '{c.name}' failed: {e}"); }
+        }
+        if (s_updatablesDirty)
+        {
+            s_updatables.RemoveAll(c => c.m_removed);
+            s_updatablesDirty = false;
+        }
+    }
+
+    static bool HasUpdate(Type t)
+    {
+        if (!s_hasUpdate.TryGetValue(t, out var has))
+        {
+            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+            has = m is not null && m.DeclaringType != typeof(Component);
+            s_hasUpdate[t] = has;
+        }
+        return has;
+    }
+
+    internal static void OnComponentAdded(Component c)
+    {
+        var go = c.gameObject;
+        if (go.isTemplate) return;
+        if (go.m_buildingAwake) return; // the builder finishes first, then everything awakes
+        if (go.m_activeInHierarchy) Awaken(c);
+    }
+
+    /// <summary>Runs Awake (once) and then OnEnable of a component whose object is active.</summary>
+    static void Awaken(Component c)
+    {
+        if (!c.m_awoken)
+        {
+            c.m_awoken = true;
+            if (HasUpdate(c.GetType())) s_updatables.Add(c);
+            s_pendingStart.Add(c);
+            try { c.Awake(); }
+            catch (Exception e) { Log.LogError($"Awake of {c.GetType().Name} on '{c.name}' failed: {e}"); }
+            if (c.m_removed || !c.m_gameObject!.m_activeInHierarchy) return;
+        }
+        if (c.m_enabled && !c.m_isEnabledNow)
+        {
+            c.m_isEnabledNow = true;
+            try { c.OnEnable(); }
+            catch (Exception e) { Log.LogError($"OnEnable of {c.GetType().Name} on '{c.name}' failed: {e}"); }
+        }
+    }
+
+    static void Disable(Component c)
+    {
+        if (!c.m_isEnabledNow) return;
+        c.m_isEnabledNow = false;
+        try { c.OnDisable(); }
+        catch (Exception e) { Log.LogError($"OnDisable of {c.GetType().Name} on '{c.name}' failed: {e}"); }
+    }
+
+    /// <summary>Called when the builder of a copy has finished: the copy's components awake.</summary>
+    internal static void FinishBuild(GameObject[] list)
+    {
+        foreach (var go in list) go.m_buildingAwake = false;
+        foreach (var go in list)
+        {
+            if (!go.m_activeInHierarchy || go.destroyed) continue;
+            for (int i = 0; i < go.m_components.Count; i++)
+            {
+                var c = go.m_components[i];
+                if (!c.m_removed && go.m_activeInHierarchy) Awaken(c);
+            }
+        }
+    }
+
+    internal static void RefreshEnabled(Component c)
+    {
+        var go = c.m_gameObject;
+        if (go is null || go.isTemplate || go.m_buildingAwake || !go.m_activeInHierarchy || c.m_removed) return;
+        if (c.m_enabled) Awaken(c);
+        else Disable(c);
+    }
+
+    /// <summary>Recomputes "active in hierarchy" below an object and runs the enable/disable callbacks.</summary>
+    internal static void RefreshActive(GameObject go)
+    {
+        if (go.isTemplate) return;
+        var parent = go.transform.parent;
+        bool parentActive = parent is null || parent.gameObject.m_activeInHierarchy;
+        Propagate(go, parentActive && go.m_activeSelf);
+    }
+
+    static void Propagate(GameObject go, bool active)
+    {
+        if (go.m_activeInHierarchy == active) return;
+        go.m_activeInHierarchy = active;
+        if (!go.m_buildingAwake)
+        {
+            var comps = go.m_components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.m_removed) continue;
+                if (active) { if (go.m_activeInHierarchy) Awaken(c); }
+                else
+                {
+                    Disable(c);
+                    Scheduler.StopAll(c);
+                }
+            }
+        }
+        // A callback above may have changed things again; follow the current state.
+        var children = go.transform.m_children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            Propagate(child, go.m_activeInHierarchy && child.m_activeSelf);
+        }
+    }
+
+    internal static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (obj is Component c) c.m_removed = true; // no longer found by GetComponent
+        if (!s_inTick) { DestroyNow(obj); return; }
+        s_pendingDestroy.Add(obj);
+    }
+
+    static void FlushDestroys()
+    {
+        // Destroy callbacks may destroy more; keep going until the list is empty.
+        for (int i = 0; i < s_pendingDestroy.Count; i++) DestroyNow(s_pendingDestroy[i]);
+        s_pendingDestroy.Clear();
+    }
+
+    internal static void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        switch (obj)
+        {
+            case Component c:
+                DestroyComponent(c);
+                c.m_gameObject?.m_components.Remove(c);
+                break;
+            case GameObject go:
+                DestroyTree(go);
+                var t = go.transform;
+                if (t.parent is not null) t.parent.m_children.Remove(t);
+                else go.m_scene?.m_roots.Remove(go);
+                break;
+        }
+    }
+
+    static void DestroyTree(GameObject go)
+    {
+        if (go.destroyed) return;
+        go.destroyed = true;
+        foreach (var c in go.m_components.ToArray()) DestroyComponent(c);
+        foreach (var child in go.transform.m_children.ToArray()) DestroyTree(child.gameObject);
+        go.m_activeInHierarchy = false;
+    }
+
+    static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        c.m_removed = true;
+        c.destroyed = true;
+        Disable(c);
+        Scheduler.StopAll(c);
+        if (c.m_awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.LogError($"OnDestroy of {c.GetType().Name} failed: {e}"); }
+        }
+        s_updatablesDirty = true;
+    }
+
+    /// <summary>Number of components that receive Update (for diagnostics and benchmarks).</summary>
+    public static int updatableCount => s_updatables.Count;
+    public static int routineCount => Scheduler.Count;
+
+    /// <summary>Forgets every object, routine and clock value: a fresh start (tests call it).</summary>
+    public static void Reset()
+    {
+        Scheduler.Reset();
+        s_updatables.Clear();
+        s_pendingStart.Clear();
+        s_pendingDestroy.Clear();
+        s_updatablesDirty = false;
+        onEndOfTick = null;
+        Time.Reset();
+        Input.Reset();
+        SceneManager.Reset();
+        Application.Reset();
+        PlayerPrefs.Reset();
+        Log.Clear();
+    }
+}

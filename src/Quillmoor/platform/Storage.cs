@@ -1,0 +1,146 @@
+using System.Text.Json;
+
+namespace Quillmoor.Platform;
+
+/// <summary>Where the game keeps its files: $QUILLMOOR_DATA_DIR, else the user's data folder + "Quillmoor".</summary>
+public static class Application
+{
+    static string? s_dataPath;
+
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (s_dataPath is null)
+            {
+                s_dataPath = DefaultDataPath();
+                Directory.CreateDirectory(s_dataPath);
+            }
+            return s_dataPath;
+        }
+        set
+        {
+            s_dataPath = value;
+            Directory.CreateDirectory(value);
+        }
+    }
+
+    /// <summary>True in a development build (a Debug build, or the QUILLMOOR_DEV setting).</summary>
+    public static bool isDevelopmentBuild
+    {
+        get
+        {
+#if DEBUG
+            return true;
+#else
+            return Environment.GetEnvironmentVariable("QUILLMOOR_DEV") == "1";
+#endif
+        }
+    }
+
+    public static string systemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
+
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by the host: asks the window to close.</summary>
+    public static Action quitHandler { get; set; } = () => { };
+    public static void Quit() => quitHandler();
+
+    /// <summary>Set by the host: opens a URL in the user's browser.</summary>
+    public static Action<string> openUrlHandler { get; set; } = url => Log.Info("Open URL: " + url);
+    public static void OpenURL(string url) => openUrlHandler(url);
+
+    static string DefaultDataPath()
+    {
+        var moved = Environment.GetEnvironmentVariable("QUILLMOOR_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(moved)) return moved;
+        string root;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        else root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        return Path.Combine(root, "Quillmoor");
+    }
+
+    internal static void Reset() => s_dataPath = null;
+}
+
+/// <summary>Key → int, float or string settings, kept in "prefs.json" in the data folder.</summary>
+public static class PlayerPrefs
+{
+    const string FileName = "prefs.json";
+    static Dictionary<string, JsonElement>? s_values;
+    static string? s_loadedFrom;
+
+    static Dictionary<string, JsonElement> Values
+    {
+        get
+        {
+            var path = FilePath;
+            if (s_values is null || s_loadedFrom != path)
+            {
+                s_values = Load(path);
+                s_loadedFrom = path;
+            }
+            return s_values;
+        }
+    }
+
+    static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    static Dictionary<string, JsonElement> Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return new();
+            var text = File.ReadAllText(path);
+            return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text) ?? new();
+        }
+        catch (Exception e)
+        {
+            Log.LogWarning($"Preferences file '{path}' could not be read ({e.Message}); starting with defaults.");
+            return new();
+        }
+    }
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static int GetInt(string key, int fallback = 0) =>
+        Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
+
+    public static float GetFloat(string key, float fallback = 0f) =>
+        Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+
+    public static string GetString(string key, string fallback = "") =>
+        Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+
+    public static void SetInt(string key, int value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public static void SetFloat(string key, float value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public static void SetString(string key, string value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
+    public static void DeleteAll() { Values.Clear(); Save(); }
+
+    /// <summary>Writes the settings through a temporary file, so a crash never leaves half a file.</summary>
+    public static void Save()
+    {
+        var path = FilePath;
+        try
+        {
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            Log.LogWarning($"Preferences could not be saved to '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the loaded values (the next read loads the file again).</summary>
+    internal static void Reset() { s_values = null; s_loadedFrom = null; }
+}
