@@ -189,12 +189,13 @@ public class HostLayerTests : GameTest
         go.SetActive(false);
         var ps = go.AddComponent<ParticleSystem>();
         ps.burst = 10;
+        ps.duration = 0.2f;
         ps.startLifetimeMin = ps.startLifetimeMax = 0.5f;
         go.SetActive(true); // plays on enable
         Assert.Equal(10, ps.particleCount);
         Step(20);
         Assert.Equal(10, ps.particleCount);
-        Assert.False(ps.isPlaying); // the 0.5 s duration is over
+        Assert.False(ps.isPlaying); // the 0.2 s duration is over
         Step(12);
         Assert.Equal(0, ps.particleCount);
         Assert.True(ps.finished);
