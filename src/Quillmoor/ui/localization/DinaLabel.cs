@@ -99,10 +99,12 @@ public sealed partial class DinaLabel : Component, INeedLocalization
 
     static string L(string key) => LocalizationAssistant.Localize(key);
 
-    /// <summary>The keys this label may ask for besides its own: the goal and limit names and texts.</summary>
+    /// <summary>The keys this label asks for: its own, and those of the goal and limit names and texts.</summary>
     public List<string> RequriedLocalizationKeys()
     {
         var keys = new List<string>();
+        if (localized && !string.IsNullOrEmpty(key)) keys.Add(key);
+        keys.Add("Target");
         foreach (var goal in GoalKindNames) keys.Add("targetmodename_" + goal);
         keys.Add("Target Score");
         foreach (var goal in GoalKindNames)
