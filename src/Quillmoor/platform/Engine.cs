@@ -246,6 +246,9 @@ public static class Engine
     /// <summary>Forgets every object, routine and clock value: a fresh start (tests call it).</summary>
     public static void Reset()
     {
+        // Destroy what is left so every OnDestroy can forget its static registration.
+        foreach (var scene in SceneManager.loadedScenes)
+            foreach (var root in scene.m_roots.ToArray()) DestroyNow(root);
         Scheduler.Reset();
         s_updatables.Clear();
         s_pendingStart.Clear();
@@ -258,5 +261,20 @@ public static class Engine
         Application.Reset();
         PlayerPrefs.Reset();
         Log.Clear();
+        ResetGameStatics();
+    }
+
+    static List<System.Reflection.MethodInfo>? s_resetters;
+
+    /// <summary>Every class of the game that keeps static state has an internal static ResetStatics().</summary>
+    static void ResetGameStatics()
+    {
+        s_resetters ??= typeof(Engine).Assembly.GetTypes()
+            .Where(t => !t.ContainsGenericParameters)
+            .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes))
+            .Where(m => m is not null && m.DeclaringType is { ContainsGenericParameters: false })
+            .Distinct()
+            .ToList()!;
+        foreach (var m in s_resetters) m.Invoke(null, null);
     }
 }

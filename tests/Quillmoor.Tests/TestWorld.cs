@@ -1,0 +1,52 @@
+using Quillmoor.Platform;
+
+namespace Quillmoor.Tests;
+
+/// <summary>
+/// Base of tests that run the engine: a fresh scene, clock, log and data folder for every test,
+/// and frame stepping with a fixed 1/60 s clock.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    protected readonly string dataDir;
+
+    protected GameTest()
+    {
+        Engine.Reset();
+        dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-tests", Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = dataDir;
+        Random.InitState(12345);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    protected static void Step(int frames = 1, float dt = Frame)
+    {
+        for (int i = 0; i < frames; i++) Engine.Tick(dt);
+    }
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    protected static int StepUntil(Func<bool> condition, int maxFrames = 10_000, float dt = Frame)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Engine.Tick(dt);
+        }
+        Assert.Fail($"Condition not reached within {maxFrames} frames.");
+        return maxFrames;
+    }
+
+    /// <summary>A new active object with one component.</summary>
+    protected static T Make<T>(string name = "Test") where T : Component, new() => new GameObject(name).AddComponent<T>();
+
+    public virtual void Dispose()
+    {
+        Engine.Reset();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A component that only hosts routines.</summary>
+public sealed class Host : Component { }
