@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Quillmoor.Platform;
+using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
 
@@ -24,21 +25,8 @@ public enum SignInStatus
 /// Until the service client exists, sign-in is answered locally a few frames after it was asked, with
 /// <see cref="standInAnswer"/>, and the service holds no cloud copy.
 /// </summary>
-public sealed class GPS : Component
+public sealed class GPS : SingletonBehaviour<GPS>
 {
-    static GPS? s_instance;
-
-    /// <summary>The registered instance, else the first one found in the loaded scenes.</summary>
-    public static GPS? Instance
-    {
-        get
-        {
-            if (s_instance.Alive()) return s_instance;
-            s_instance = SceneManager.FindObjectOfType<GPS>(includeInactive: true);
-            return s_instance;
-        }
-    }
-
     public static bool Initialized { get; private set; }
     public static bool CanSaveToCloud { get; private set; }
 
@@ -54,22 +42,10 @@ public sealed class GPS : Component
     /// <summary>The text the stand-in holds as the cloud copy (none: the player never saved to the cloud).</summary>
     internal static string? standInCloudText;
 
-    protected internal override void Awake()
+    protected override void OnAwakeSingleton()
     {
-        if (s_instance.Alive() && s_instance != this)
-        {
-            Log.LogWarning("Multiple " + nameof(GPS) + " detected in the scene. Destroying duplicates.");
-            Destroy(gameObject);
-            return;
-        }
-        s_instance = this;
         if (Initialized) return; // the menu was loaded again: the service started long ago
         StartCoroutine(StartSignIn());
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
     }
 
     IEnumerator StartSignIn()
@@ -151,7 +127,6 @@ public sealed class GPS : Component
 
     internal static void ResetStatics()
     {
-        s_instance = null;
         Initialized = false;
         CanSaveToCloud = false;
         standInAnswer = SignInStatus.Canceled;

@@ -26,7 +26,7 @@ internal static class Hooks
     // DebugPanel.Log(name, category, text); null while there is no debug panel
     internal static Action<string, string, string>? debugPanelLog;
 
-    internal static void Reset()
+    internal static void ResetStatics()
     {
         s_itemCountersRefresh = null;
         refreshItemCounters = () => s_itemCountersRefresh?.Invoke();

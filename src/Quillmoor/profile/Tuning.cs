@@ -12,7 +12,7 @@ internal static class Tuning
     public static int LifesLimit => lifesLimit();
     public static int RefillingTime => refillingTime();
 
-    internal static void Reset()
+    internal static void ResetStatics()
     {
         lifesLimit = () => 5;
         refillingTime = () => 30;

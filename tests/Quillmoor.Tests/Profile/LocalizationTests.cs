@@ -11,6 +11,14 @@ public sealed class LocalizationTests : ProfileWorld
         public string text { get; set; } = "";
     }
 
+    readonly string m_systemLanguage = Application.systemLanguage;
+
+    public override void Dispose()
+    {
+        Application.systemLanguage = m_systemLanguage;
+        base.Dispose();
+    }
+
     static LocalizationAssistant CreateLocalization(string systemLanguage = "English", params string[] languages)
     {
         Application.systemLanguage = systemLanguage;
@@ -133,7 +141,7 @@ public sealed class LocalizationTests : ProfileWorld
         Assert.Equal("x5", box.text);
 
         profile["life"] = 3;
-        Tick(30);
+        Step(30);
         Assert.Equal("x5", box.text);
 
         Hooks.refreshItemCounters();
@@ -146,23 +154,24 @@ public sealed class LocalizationTests : ProfileWorld
 
         label.update = true;
         profile["life"] = 1;
-        Tick(30);
+        Step(30);
         Assert.Equal("x1", box.text);
     }
 
     [Theory]
-    [InlineData("English", null, "Score {ThirdStarScore} points")]
-    [InlineData("English", "Jelly", "Jelly {JellyCount}/{JellyCountTotal}")]
-    [InlineData("Spanish", "None", "Consigue {ThirdStarScore} puntos")]
-    [InlineData("Spanish", "CollectCakes", "Pasteles {SugarCount}/{SugarCountTotal}")]
-    public void The_target_label_shows_the_text_of_the_selected_goal_in_every_language(string language, string? goal, string expected)
+    [InlineData("English", "Target", null, "Score {ThirdStarScore} points")]
+    [InlineData("English", "Target", "Jelly", "Jelly {JellyCount}/{JellyCountTotal}")]
+    [InlineData("Spanish", "Target", "None", "Consigue {ThirdStarScore} puntos")]
+    [InlineData("Spanish", "Target", "CollectCakes", "Pasteles {SugarCount}/{SugarCountTotal}")]
+    [InlineData("English", "field_target", "Jelly", "Target")] // a text that merely reads "Target" is not the goal
+    public void The_target_label_shows_the_text_of_the_selected_goal_in_every_language(string language, string key, string? goal, string expected)
     {
         PlayerPrefs.SetString("Language", language);
         CreateLocalization();
         DinaLabel.selectedGoalKind = () => goal;
         var (go, box) = LabelObject();
 
-        DinaLabel.Add(go, "Target");
+        DinaLabel.Add(go, key);
 
         Assert.Equal(expected, box.text);
     }
@@ -190,7 +199,7 @@ public sealed class LocalizationTests : ProfileWorld
         var menu = new GameObject("Languages").AddComponent<LanguagesDropdownMenu>();
         var (go, box) = LabelObject();
         DinaLabel.Add(go, "lives");
-        Tick();
+        Step();
         Assert.Equal(new[] { "English", "Spanish" }, menu.options);
         Assert.Equal(0, menu.value);
 

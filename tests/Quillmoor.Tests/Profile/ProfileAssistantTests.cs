@@ -76,7 +76,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
     public void Pages_of_a_scene_loaded_later_still_save_the_profile()
     {
         SceneManager.DontDestroyOnLoad(manager.gameObject);
-        Tick();
+        Step();
         SceneManager.Register(1, "Game", () =>
         {
             UIAssistant.ResetStatics(); // a new page manager starts without listeners
@@ -117,9 +117,9 @@ public sealed class ProfileAssistantTests : ProfileWorld
         // Meanwhile the file gained a higher level (a cloud copy replacing it, say).
         WriteFile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
 
-        Tick(3);
+        Step(3);
         Assert.False(ProfileAssistant.Initialized);
-        Tick(10); // sign-in starts after 0.1 s and is answered a few frames later
+        Step(10); // sign-in starts after 0.1 s and is answered a few frames later
 
         Assert.True(Log.Contains(LogLevel.Info, "GPS athentication result: Canceled"));
         Assert.True(ProfileAssistant.Initialized);

@@ -85,13 +85,13 @@ public sealed partial class DinaLabel : Component, INeedLocalization
 
     string BaseText()
     {
-        // "Target" stands for the goal of the selected level. It is recognised by its key as well as by its
-        // phrase, so a translated "Target" still shows the goal.
-        if (!string.IsNullOrEmpty(key) && (key == "Target" || L(key) == "Target"))
+        // The key "Target" stands for the goal of the selected level. It is recognised by the key, not by its
+        // phrase, so that a translated "Target" still shows the goal and no other text that reads "Target" does.
+        if (key == "Target")
         {
             if (!localized) return text;
             var goal = selectedGoalKind() ?? "None";
-            return goal == "None" || L(goal) == "None" ? L("Target Score") : L("Target " + goal);
+            return goal == "None" ? L("Target Score") : L("Target " + goal);
         }
         if (!localized) return text;
         return string.IsNullOrEmpty(key) ? "" : L(key);
