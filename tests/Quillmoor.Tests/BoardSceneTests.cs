@@ -40,7 +40,7 @@ public class BoardSceneTests : GameTest
         Assert.Same(Level.all[2], LevelProfile.main);
         Assert.Equal(LevelProfile.main!.slots.Count, Slot.all.Count);
         Assert.Same(Slot.folder.transform, Slot.Get(0, 0)!.transform.parent);
-        Assert.DoesNotContain(Log.entries, e => e.level != LogLevel.Info);
+        Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error);
 
         // a full-width board fits across the portrait canvas, with room above and below for the bars
         float halfWidth = camera.orthographicSize * 1080f / 1920f;

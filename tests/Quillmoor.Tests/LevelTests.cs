@@ -180,6 +180,7 @@ public class LevelTests : GameTest
             var go = new GameObject("Assistants");
             ui = go.AddComponent<UIAssistant>();
             profile = go.AddComponent<ProfileAssistant>();
+            profile.local_profile!["life"] = 0;
         }
     }
 
@@ -218,7 +219,7 @@ public class LevelTests : GameTest
         Assert.Same(a, LevelProfile.main);
         Assert.Equal("NotEnoughLifes", pages.ui.currentPage);
 
-        pages.profile.profile["life"] = 2;
+        pages.profile.local_profile!["life"] = 2;
         Level.LoadLevel(2);
         Assert.Same(b, LevelProfile.main);
         Assert.Equal("LevelSelectedPopup", pages.ui.currentPage);

@@ -25,7 +25,7 @@ public sealed class Level
         if (UIAssistant.uiAnimation > 0) return;
         if (!all.TryGetValue(key, out var profile)) return;
         LevelProfile.main = profile;
-        int lives = ProfileAssistant.main?.profile["life"] ?? 0;
+        int lives = ProfileAssistant.main?.local_profile?["life"] ?? 0;
         UIAssistant.main?.ShowPage(lives <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
     }
 
