@@ -32,6 +32,9 @@ public static class Game
         SceneManager.LoadScene(GameScene);
     }
 
+    /// <summary>What a new player starts with.</summary>
+    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+
     /// <summary>The scene that holds the level map and the board.</summary>
     public const int GameScene = 1;
 
@@ -44,9 +47,11 @@ public static class Game
         ContentAssistant.CreateDefault();
 
         var assistants = new GameObject("Assistants");
+        assistants.SetActive(false); // configured before anything wakes
         assistants.AddComponent<UIAssistant>();
         assistants.AddComponent<SessionAssistant>();
-        assistants.AddComponent<ProfileAssistant>();
+        assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
+        assistants.SetActive(true);
 
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
