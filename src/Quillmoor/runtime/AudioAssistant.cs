@@ -188,6 +188,15 @@ public sealed class AudioAssistant : Component
         public List<Sound> sounds { get; set; } = new();
     }
 
+    /// <summary>The authored tracks and sounds (the host synthesises their clips at start).</summary>
+    public static (List<MusicTrack> tracks, List<Sound> sounds) ReadCatalogue()
+    {
+        var tracks = new List<MusicTrack>();
+        var sounds = new List<Sound>();
+        LoadCatalogue(tracks, sounds);
+        return (tracks, sounds);
+    }
+
     static void LoadCatalogue(List<MusicTrack> tracks, List<Sound> sounds)
     {
         using var stream = typeof(AudioAssistant).Assembly.GetManifestResourceStream(CatalogueFile);
