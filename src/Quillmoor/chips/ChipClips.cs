@@ -63,6 +63,8 @@ public sealed class ChipAnimation : Component
     public Transform? body;
     /// <summary>The renderers that fades and tints act on.</summary>
     public SpriteRenderer[] renderers = Array.Empty<SpriteRenderer>();
+    /// <summary>A soft white light over the chip, seen only while the hint pulse plays.</summary>
+    public SpriteRenderer? glow;
 
     public Transform root => transform;
     public Transform bodyOrRoot => body ?? transform;
@@ -154,6 +156,7 @@ public static class ChipClips
         float s = t < 0.13f ? Ease(t / 0.13f) * 1.1f : 1.1f - 0.1f * Ease((t - 0.13f) / 0.07f);
         a.root.localScale = new Vector3(s, s, 1f);
         Tint(a, 1f, 1f);
+        Glow(a, 0f);
     });
 
     /// <summary>A short landing squash of the body.</summary>
@@ -174,15 +177,16 @@ public static class ChipClips
         a.root.localScale = new Vector3(s, s, 1f);
         float alpha = u < 0.4f ? 1f : 1f - (u - 0.4f) / 0.6f;
         Tint(a, 1f, alpha);
+        Glow(a, 0f);
     });
 
-    /// <summary>A looping hint pulse: the body swells and lightens once a second; at time 0 it looks normal.</summary>
+    /// <summary>A looping hint pulse: once a second the body swells and a light blooms over it; at time 0 it looks normal.</summary>
     public static readonly ChipClip Flashing = new("Flashing", 1f, ClipWrap.Loop, (a, t) =>
     {
         float k = 0.5f - 0.5f * MathF.Cos(t * 2f * MathF.PI); // 0 at the ends, 1 in the middle
-        float s = 1f + 0.14f * k;
+        float s = 1f + 0.12f * k;
         a.bodyOrRoot.localScale = new Vector3(s, s, 1f);
-        Tint(a, 1f - 0.25f * k, 1f);
+        Glow(a, 0.75f * k);
     });
 
     static float Ease(float x)
@@ -196,6 +200,11 @@ public static class ChipClips
     {
         var r = a.renderers;
         for (int i = 0; i < r.Length; i++) r[i].color = new Color(grey, grey, grey, alpha);
+    }
+
+    static void Glow(ChipAnimation a, float alpha)
+    {
+        if (a.glow is not null) a.glow.color = new Color(1f, 1f, 1f, alpha);
     }
 
     /// <summary>The clip records of a kind: always "Flashing" and "Awake", then the kind's extra names.</summary>

@@ -45,7 +45,7 @@ public sealed class ProjectParameters : SingletonAsset<ProjectParameters>
         return true;
     }
 
-    void Validate()
+    internal void Validate()
     {
         static void Positive(float v, string field)
         {
