@@ -275,7 +275,9 @@ public sealed partial class Slot : Component
         {
             var child = t.GetChild(i).gameObject;
             if (child.destroyed) continue;
-            // Chips go back to the pool like every other pooled piece (the chip pool is the object pool).
+            // A chip is released as a chip (its kind forgets what it kept); other pooled pieces go straight back.
+            var childChip = child.GetComponent<Chip>();
+            if (childChip is not null && Pool.IsPooled(child)) { childChip.Release(); continue; }
             if (!(Pool.IsPooled(child) && Pool.Release(child))) Destroy(child);
         }
     }

@@ -25,10 +25,31 @@ public abstract class IBlock : Component
 public class Jelly : Component
 {
     public int level = 1;
+
+    /// <summary>Takes one layer off; the last one takes the tile away.</summary>
+    public void JellyCrush()
+    {
+        if (--level <= 0) Destroy(gameObject);
+    }
 }
 
 /// <summary>A floor stain of a named kind.</summary>
 public class Jam : Component
 {
     public string type = "";
+
+    /// <summary>Lays jam of <paramref name="jamType"/> on the cell, replacing jam of another kind.</summary>
+    public static void JamIt(Slot? slot, string jamType)
+    {
+        if (slot is null || string.IsNullOrEmpty(jamType)) return;
+        if (slot.jam is not null && slot.jam.type == jamType) return;
+        if (slot.jam is not null) Destroy(slot.jam.gameObject);
+        var go = new GameObject("Jam_" + slot.x + "x" + slot.y);
+        go.transform.SetParent(slot.transform, false);
+        slot.jam = go.AddComponent<Jam>();
+        slot.jam.type = jamType;
+    }
+
+    /// <summary>The jam kind lying in the cell, "" for none.</summary>
+    public static string GetType(Slot? slot) => slot?.jam?.type ?? "";
 }

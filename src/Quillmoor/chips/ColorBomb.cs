@@ -30,10 +30,10 @@ public class ColorBomb : PowerUp
 
     public override bool CanMixWith(Chip target) => target is PowerUp;
 
-    public override void OnInitialize() => AudioAssistant.Shot("CreateColorBomb");
+    protected override void OnInitialize() => AudioAssistant.Shot("CreateColorBomb");
 
     // Its strike comes with the power-up effects; until then it vanishes like a plain chip.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 
     /// <summary><paramref name="self"/>, then the chips whose id is <paramref name="colour"/>, x outer, y inner.</summary>
     internal static List<Chip> ChipsOfColour(Chip self, int colour)
@@ -104,5 +104,5 @@ public class UltraColorBomb : PowerUp
     }
 
     // Its board strike comes with the power-up effects; until then it vanishes like a plain chip.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 }

@@ -45,10 +45,10 @@ public class CrossBomb : PowerUp
 
     public override bool CanMixWith(Chip target) => target is PowerUp;
 
-    public override void OnInitialize() => AudioAssistant.Shot("CreateCrossBomb");
+    protected override void OnInitialize() => AudioAssistant.Shot("CreateCrossBomb");
 
     // Its rays come with the power-up effects; until then it vanishes like a plain chip.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 }
 
 /// <summary>A cross bomb that fires left and right.</summary>

@@ -20,8 +20,8 @@ public class RainbowHeart : PowerUp
 
     public override bool CanMixWith(Chip target) => true;
 
-    public override void OnInitialize() => AudioAssistant.Shot("RainbowHeartCreate");
+    protected override void OnInitialize() => AudioAssistant.Shot("RainbowHeartCreate");
 
     // A heart destroyed by anything but a combination just vanishes.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 }

@@ -15,10 +15,10 @@ public class Rocket : PowerUp
 
     public override bool CanMixWith(Chip target) => target is PowerUp;
 
-    public override void OnInitialize() => AudioAssistant.Shot("LadybirdCreate");
+    protected override void OnInitialize() => AudioAssistant.Shot("LadybirdCreate");
 
     // Its flight comes with the power-up effects; until then it vanishes like a plain chip.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 }
 
 /// <summary>How a power-up leaves the board for now: the plain chip's crush sound and one frame.</summary>

@@ -34,8 +34,8 @@ public class SimpleBomb : PowerUp
 
     public override bool CanMixWith(Chip target) => target is SimpleBomb or RainbowHeart;
 
-    public override void OnInitialize() => AudioAssistant.Shot("CreateBomb");
+    protected override void OnInitialize() => AudioAssistant.Shot("CreateBomb");
 
     // Its blast comes with the power-up effects; until then it vanishes like a plain chip.
-    public override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
 }

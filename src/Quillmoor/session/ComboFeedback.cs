@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillmoor.Platform;
+using Quillmoor.Serializables;
 using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
@@ -82,7 +83,7 @@ public sealed class ComboFeedback : Component
         var rows = Streak.Feedbacks;
         if (rows is null || rows.Length == 0 || text is null) yield break;
         var row = rows[Random.Range(0, rows.Length)];
-        lastText = Localize(row.key);
+        lastText = LocalizationAssistant.Localize(row.key);
         text.text = lastText;
         text.gameObject.SetActive(true);
         AudioAssistant.Shot(row.audioName);
@@ -114,9 +115,6 @@ public sealed class ComboFeedback : Component
 
     /// <summary>The banner is on screen.</summary>
     public bool showing => m_showing;
-
-    // Until the language tables exist, the praise key is its own text.
-    static string Localize(string key) => key;
 
     internal static void ResetStatics() => main = null;
 }

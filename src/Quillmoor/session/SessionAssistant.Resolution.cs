@@ -9,21 +9,10 @@ namespace Quillmoor.Assistants;
 // blockers around them, peel jelly, spread jam, and leave the power-up of the combination table behind.
 public partial class SessionAssistant
 {
-    /// <summary>Settled boards found to hold matches.</summary>
-    public int matchCount;
-    /// <summary>The last movement number handed out.</summary>
-    public int lastMovementId;
-
     bool[] m_available = Array.Empty<bool>();
 
     static readonly Comparison<Solution> s_byPotentialDescending = (a, b) => b.potential.CompareTo(a.potential);
     static readonly Comparison<Chip> s_byMovementDescending = (a, b) => b.movementID.CompareTo(a.movementID);
-
-    /// <summary>A new movement number; chips get one when they land and when they are swapped.</summary>
-    public int GetMovementID() => ++lastMovementId;
-
-    /// <summary>Something happened on the board; blockers react at most once per event.</summary>
-    public void EventCounter() => eventCount++;
 
     /// <summary>Resolves the best non-overlapping groups of <paramref name="solutions"/>.</summary>
     public void MatchSolutions(List<Solution> solutions)

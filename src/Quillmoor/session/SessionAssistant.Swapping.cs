@@ -26,17 +26,6 @@ public partial class SessionAssistant
     /// <summary>Raised after a successful swap or a combination.</summary>
     public static event Action<Chip, Chip>? OnSwapByPlayer;
 
-    /// <summary>Moves left.</summary>
-    public int movesCount;
-    /// <summary>Seconds left.</summary>
-    public float timeLeft;
-    /// <summary>Successful player swaps and combinations so far.</summary>
-    public int swapEvent;
-    /// <summary>True until the first swap attempt of the session has finished.</summary>
-    public bool firstChipGeneration = true;
-    /// <summary>The player may swap.</summary>
-    public bool iteraction = true;
-
     bool m_swaping;
 
     /// <summary>A swap animation is running; at most one runs at a time.</summary>
