@@ -56,7 +56,7 @@ public class FallingTests : BoardTest
         Step(120);
         Assert.NotNull(Cell(1, 2).chip); // above a blocker: no slide
 
-        Build(Level("_r_", "_g_", "bbb"));
+        Build(Level("_r_", "_g_", "byb")); // no line at the bottom: the settling loop would take it
         var r = ChipAt(1, 2);
         var g = ChipAt(1, 1);
         Step(120);

@@ -28,6 +28,21 @@ public partial class SessionAssistant
 
     bool m_swaping;
 
+    /// <summary>A new session controller lets swaps start and cancels nothing.</summary>
+    static void OpenSwapSwitches()
+    {
+        CanSwap = true;
+        CancelCurrentSwap = false;
+        LastSwappedChip = new Chip?[2];
+    }
+
+    /// <summary>The session's events lose their listeners when the controller goes.</summary>
+    static void ClearSessionEvents()
+    {
+        OnPreSwapByPlayer = null;
+        OnSwapByPlayer = null;
+    }
+
     /// <summary>A swap animation is running; at most one runs at a time.</summary>
     public bool swaping => m_swaping;
 

@@ -15,12 +15,22 @@ public partial class SessionAssistant : Component
     public bool isPlaying;
     public int[] colorMask = { 0, 1, 2, 3, 4, 5 };
 
-    protected internal override void Awake() => main = this;
+    protected internal override void Awake()
+    {
+        main = this;
+        OpenSwapSwitches();
+    }
 
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
+        ClearSessionEvents();
     }
 
-    internal static void ResetStatics() => main = null;
+    internal static void ResetStatics()
+    {
+        main = null;
+        ClearSessionEvents();
+        OpenSwapSwitches();
+    }
 }
