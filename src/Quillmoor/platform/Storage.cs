@@ -46,6 +46,17 @@ public static class Application
     public static Action quitHandler { get; set; } = () => { };
     public static void Quit() => quitHandler();
 
+    /// <summary>The window gained (true) or lost (false) the keyboard focus.</summary>
+    public static event Action<bool>? focusChanged;
+    /// <summary>The application was paused (true: it went to the background) or resumed (false).</summary>
+    public static event Action<bool>? pauseChanged;
+    /// <summary>The application is about to close.</summary>
+    public static event Action? quitting;
+
+    public static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
+    public static void RaisePauseChanged(bool paused) => pauseChanged?.Invoke(paused);
+    public static void RaiseQuitting() => quitting?.Invoke();
+
     /// <summary>Set by the host: opens a URL in the user's browser.</summary>
     public static Action<string> openUrlHandler { get; set; } = url => Log.Info("Open URL: " + url);
     public static void OpenURL(string url) => openUrlHandler(url);
@@ -66,7 +77,13 @@ public static class Application
         return Path.Combine(root, "Quillmoor");
     }
 
-    internal static void Reset() => s_dataPath = null;
+    internal static void Reset()
+    {
+        s_dataPath = null;
+        focusChanged = null;
+        pauseChanged = null;
+        quitting = null;
+    }
 }
 
 /// <summary>Key → int, float or string settings, kept in "prefs.json" in the data folder.</summary>
