@@ -70,6 +70,18 @@ static class Showcase
         foreach (var p in new[] { new Vector3(-3, -3, 0), new Vector3(-2.4f, -2.5f, 0), new Vector3(-2.7f, -1.9f, 0), new Vector3(-1.9f, -1.2f, 0), new Vector3(-2.1f, -0.6f, 0), new Vector3(-1.2f, 0.1f, 0) })
             bolt.points.Add(p);
         Label(board, "+120", new Vector2(0.6f, 3.2f), 0.55f, "Effects", new Color(1f, 0.95f, 0.4f, 1f));
+        var burst = new GameObject("Burst");
+        burst.transform.SetParent(board.transform, false);
+        burst.transform.localPosition = new Vector3(2, 1, 0);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.sortingLayerName = "Effects";
+        ps.sortingOrder = 2;
+        ps.color = new Color(1f, 0.85f, 0.3f, 1f);
+        ps.loop = true;
+        ps.rate = 40f;
+        ps.gravity = -2f;
+        ps.startSizeMin = 0.22f;
+        ps.startSizeMax = 0.4f;
 
         // The top bar: moves, score and stars, lives and coins.
         var top = new GameObject("TopBar");

@@ -181,4 +181,23 @@ public class HostLayerTests : GameTest
         Assert.NotNull(GameObject.Find("Built"));
         Assert.NotNull(GameObject.Find("Keep"));
     }
+
+    [Fact]
+    public void Particles_burst_live_their_lifetime_and_finish()
+    {
+        var go = new GameObject("Sparks");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burst = 10;
+        ps.duration = 0.2f;
+        ps.startLifetimeMin = ps.startLifetimeMax = 0.5f;
+        go.SetActive(true); // plays on enable
+        Assert.Equal(10, ps.particleCount);
+        Step(20);
+        Assert.Equal(10, ps.particleCount);
+        Assert.False(ps.isPlaying); // the 0.2 s duration is over
+        Step(12);
+        Assert.Equal(0, ps.particleCount);
+        Assert.True(ps.finished);
+    }
 }

@@ -1,4 +1,6 @@
+using Quillmoor.Assistants;
 using Quillmoor.Desktop.Art;
+using Quillmoor.Desktop.Sound;
 using Quillmoor.Desktop.Render;
 using Quillmoor.Platform;
 using Raylib_cs;
@@ -40,7 +42,6 @@ static class DesktopHost
         }
         finally
         {
-            AudioDevice.Close();
             Raylib.CloseWindow();
         }
     }
@@ -60,7 +61,7 @@ static class DesktopHost
 
         if (options.artSheet is not null) return ArtSheet.Save(options.artSheet, atlas, text, scene);
 
-        AudioDevice.Open();
+        using var sound = OpenSound();
         bool quitRequested = false;
         Application.quitHandler = () => quitRequested = true;
 
@@ -99,6 +100,7 @@ static class DesktopHost
             InputFeed.Feed(view);
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            sound.Update();
             stats.EndStepBeginDraw();
             if (Application.targetFrameRate != fps) { fps = Application.targetFrameRate; Raylib.SetTargetFPS(fps); }
 
@@ -127,6 +129,16 @@ static class DesktopHost
         if (options.frames is not null) Log.Info(stats.Summary(frame));
         Application.RaiseQuitting();
         return 0;
+    }
+
+    /// <summary>Synthesises every clip of the sound catalogue; without an audio device the game runs silently.</summary>
+    static SoundBank OpenSound()
+    {
+        var bank = new SoundBank();
+        var (tracks, sounds) = AudioAssistant.ReadCatalogue();
+        try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
+        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + "); running silently."); }
+        return bank;
     }
 
     /// <summary>Saves what the window shows this frame (read before the buffers swap).</summary>

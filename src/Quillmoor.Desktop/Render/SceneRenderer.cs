@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace Quillmoor.Desktop.Render;
 
 /// <summary>
-/// Draws what the loaded scenes hold: every active, enabled sprite, text label and line, through the main camera,
+/// Draws what the loaded scenes hold: every active, enabled sprite, text label, line and particle emitter, through the main camera,
 /// ordered by sorting layer, then sorting order, then scene order. The lists are kept between frames, so a
 /// still scene draws without allocating.
 /// </summary>
@@ -40,7 +40,7 @@ sealed class SceneRenderer
         var cam = Camera.main;
         if (cam is null) return;
         m_ppu = CanvasView.Height / (2f * MathF.Max(0.001f, cam.orthographicSize));
-        var eye = cam.transform.position;
+        var eye = cam.transform.position + cam.shakeOffset;
         m_eye = new Vector2(eye.X, eye.Y);
 
         // The active scene, then the scene of objects that survive scene changes (the order of loadedScenes).
@@ -55,6 +55,7 @@ sealed class SceneRenderer
                 case SpriteRenderer s: DrawSprite(s); break;
                 case TextLabel t: DrawLabel(t); break;
                 case LineRenderer l: DrawLine(l); break;
+                case ParticleSystem p: DrawParticles(p); break;
             }
             m_items[i] = null!; // let destroyed objects go
         }
@@ -122,6 +123,24 @@ sealed class SceneRenderer
                 if (flipY) src.Height = -src.Height;
                 Raylib.DrawTexturePro(m_atlas.texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
                 break;
+        }
+    }
+
+    /// <summary>Each live particle is its emitter's sprite, sized, turned and faded as the emitter says.</summary>
+    void DrawParticles(ParticleSystem ps)
+    {
+        var list = ps.particles;
+        if (list.Length == 0) return;
+        var src = m_atlas.Get(ps.sprite).source;
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var p = ref list[i];
+            float alpha = ParticleSystem.AlphaOf(p);
+            if (alpha <= 0f || p.color.a <= 0f) continue;
+            float size = ps.SizeOf(p) * m_ppu;
+            if (size < 0.3f) continue;
+            var at = ToCanvas(p.position);
+            Raylib.DrawTexturePro(m_atlas.texture, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), -p.angle, Colors.ToRaylib(p.color, alpha));
         }
     }
 

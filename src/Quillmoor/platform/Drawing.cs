@@ -69,6 +69,8 @@ public sealed class Camera : Component
     static readonly List<Camera> s_search = new();
 
     public float orthographicSize = 5f;
+    /// <summary>Added to the camera's position when drawing (camera shake); not part of picking.</summary>
+    public Vector3 shakeOffset;
     public Color backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
     public int depth;
 

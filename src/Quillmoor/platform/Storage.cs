@@ -42,20 +42,20 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>Raised by the host when the application is paused (true) or resumed (false).</summary>
+    public static event Action<bool>? pauseChanged;
+    /// <summary>Raised by the host when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? focusChanged;
+    /// <summary>Raised by the host once, just before the application quits.</summary>
+    public static event Action? quitting;
+
+    public static void RaisePauseChanged(bool paused) => pauseChanged?.Invoke(paused);
+    public static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
+    public static void RaiseQuitting() => quitting?.Invoke();
+
     /// <summary>Set by the host: asks the window to close.</summary>
     public static Action quitHandler { get; set; } = () => { };
     public static void Quit() => quitHandler();
-
-    /// <summary>The window gained (true) or lost (false) the keyboard focus.</summary>
-    public static event Action<bool>? focusChanged;
-    /// <summary>The application was paused (true: it went to the background) or resumed (false).</summary>
-    public static event Action<bool>? pauseChanged;
-    /// <summary>The application is about to close.</summary>
-    public static event Action? quitting;
-
-    public static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
-    public static void RaisePauseChanged(bool paused) => pauseChanged?.Invoke(paused);
-    public static void RaiseQuitting() => quitting?.Invoke();
 
     /// <summary>Set by the host: opens a URL in the user's browser.</summary>
     public static Action<string> openUrlHandler { get; set; } = url => Log.Info("Open URL: " + url);
@@ -80,8 +80,8 @@ public static class Application
     internal static void Reset()
     {
         s_dataPath = null;
-        focusChanged = null;
         pauseChanged = null;
+        focusChanged = null;
         quitting = null;
     }
 }

@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Sound;
+
+/// <summary>
+/// Plays what the game's sound outputs ask for. Every clip of the catalogue is synthesised once at start;
+/// with no audio device the game runs silently.
+/// </summary>
+public sealed unsafe class SoundBank : IDisposable
+{
+    const int Voices = 4; // copies of one clip that may overlap
+
+    readonly Dictionary<string, Raylib_cs.Sound[]> m_sounds = new();
+    readonly Dictionary<string, int> m_next = new();
+    readonly Dictionary<string, (Music music, nint data)> m_music = new();
+    string? m_playing;
+    bool m_ready;
+
+    public bool ready => m_ready;
+
+    public void Init(IEnumerable<string> effectClips, IEnumerable<string> musicClips)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("Audio: no output device; running silently.");
+            return;
+        }
+        m_ready = true;
+        foreach (var clip in effectClips.Distinct())
+        {
+            var wav = Synth.ToWav(Synth.Make(clip));
+            var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            var main = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var voices = new Raylib_cs.Sound[Voices];
+            voices[0] = main;
+            for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(main);
+            m_sounds[clip] = voices;
+        }
+        var ext = ".wav"u8;
+        sbyte* type = stackalloc sbyte[5];
+        for (int i = 0; i < 4; i++) type[i] = (sbyte)ext[i];
+        type[4] = 0;
+        foreach (var clip in musicClips.Distinct())
+        {
+            var wav = Synth.ToWav(Synth.Make(clip));
+            // The stream reads from this memory while it plays, so it lives as long as the bank.
+            nint data = Marshal.AllocHGlobal(wav.Length);
+            Marshal.Copy(wav, 0, data, wav.Length);
+            var music = Raylib.LoadMusicStreamFromMemory(type, (byte*)data, wav.Length);
+            m_music[clip] = (music, data);
+        }
+    }
+
+    /// <summary>Starts the queued one-shots and follows the music output; call once per frame.</summary>
+    public void Update()
+    {
+        while (AudioSource.TryTakeShot(out var clip, out var volume))
+        {
+            if (!m_ready || !m_sounds.TryGetValue(clip, out var voices)) continue;
+            int i = m_next.GetValueOrDefault(clip);
+            m_next[clip] = (i + 1) % Voices;
+            Raylib.SetSoundVolume(voices[i], volume);
+            Raylib.PlaySound(voices[i]);
+        }
+        if (!m_ready) return;
+        var output = AudioAssistant.main?.music;
+        string? want = output is { isPlaying: true } ? output.clip : null;
+        if (want != m_playing)
+        {
+            if (m_playing is not null && m_music.TryGetValue(m_playing, out var old)) Raylib.StopMusicStream(old.music);
+            m_playing = want is not null && m_music.ContainsKey(want) ? want : null;
+            if (m_playing is not null) Raylib.PlayMusicStream(m_music[m_playing].music);
+        }
+        if (m_playing is not null)
+        {
+            var m = m_music[m_playing].music;
+            Raylib.SetMusicVolume(m, output!.volume);
+            Raylib.UpdateMusicStream(m);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!m_ready) return;
+        foreach (var voices in m_sounds.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
+        foreach (var (music, data) in m_music.Values)
+        {
+            Raylib.UnloadMusicStream(music);
+            Marshal.FreeHGlobal(data);
+        }
+        Raylib.CloseAudioDevice();
+        m_ready = false;
+    }
+}
