@@ -45,11 +45,15 @@ static class Showcase
                 if (x == 2 && y == 7 || x == 6 && y == 3) Sprite(board, "Branch", "branch", at, Vector2.One, "ChipFront", 1);
             }
         // Marks on cells: generators on the top row, a teleport pair, a cake exit and a gravity arrow.
-        for (int x = 0; x < Size; x++) Sprite(board, "Generator", "generator_mark", new Vector2(x - 4, 4), Vector2.One, "SlotFront", 0);
-        Sprite(board, "TeleportIn", "teleport_in", new Vector2(-4, -2), Vector2.One * 0.9f, "SlotFront", 0).color = new Color(0.5f, 0.9f, 1f, 1f);
-        Sprite(board, "TeleportOut", "teleport_out", new Vector2(4, -2), Vector2.One * 0.9f, "SlotFront", 0).color = new Color(0.5f, 0.9f, 1f, 1f);
-        Sprite(board, "CakeExit", "sugar_drop", new Vector2(0, -4), Vector2.One, "SlotFront", 0);
-        Sprite(board, "Gravity", "gravity_arrow", new Vector2(-1, -1), Vector2.One * 0.5f, "SlotFront", 1).color = new Color(1, 1, 1, 0.6f);
+        // Edge marks are strips laid on a cell's top edge and turned to theirs, as the cells of the game place them.
+        for (int x = 0; x < Size; x++) Sprite(board, "Generator", "generator_mark", new Vector2(x - 4, 4.4f), new Vector2(0.8f, 0.2f), "SlotFront", 0);
+        Sprite(board, "TeleportIn", "teleport_in", new Vector2(-4, -2.4f), new Vector2(0.8f, 0.26f), "SlotFront", 0).color = new Color(0.35f, 0.85f, 1f, 1f);
+        var exit = Sprite(board, "TeleportOut", "teleport_out", new Vector2(4, -1.6f), new Vector2(0.8f, 0.26f), "SlotFront", 0);
+        exit.color = new Color(0.35f, 0.85f, 1f, 1f);
+        Sprite(board, "CakeExit", "sugar_drop", new Vector2(0, -4), Vector2.One * 0.8f, "SlotFront", 0);
+        var arrow = Sprite(board, "Gravity", "gravity_arrow", new Vector2(-1, -1), Vector2.One * 0.55f, "SlotFront", 1);
+        arrow.color = new Color(1, 1, 1, 0.5f);
+        arrow.transform.localAngle = -90f; // points down
         // Walls on cell edges, one turned upright.
         Sprite(board, "Wall", "wall", new Vector2(-2, 0.5f), new Vector2(1.05f, 0.18f), "ChipFront", 5);
         Sprite(board, "Wall", "wall", new Vector2(-1, 0.5f), new Vector2(1.05f, 0.18f), "ChipFront", 5);

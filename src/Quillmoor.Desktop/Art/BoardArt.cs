@@ -7,15 +7,17 @@ static class BoardArt
 {
     public static void Cell(Canvas cv, bool alternate)
     {
-        var tone = alternate ? Rgb.Hex("#C3CEF0") : Rgb.Hex("#D6DEF8");
+        var tone = alternate ? Rgb.Hex("#C9D3F2") : Rgb.Hex("#DFE6FA");
         Shape s = p => Sdf.RoundBox(p, new Vector2(0.95f), 0.2f);
         cv.Fill(s, (p, d) =>
         {
-            var c = Rgb.Mix(Rgb.Lighten(tone, 0.12f), tone, (0.95f - p.Y) / 1.9f);
-            // A faint inner shadow along the top edge: the tile sits a little below the panel.
+            var c = Rgb.Mix(Rgb.Lighten(tone, 0.15f), tone, (0.95f - p.Y) / 1.9f);
+            // A faint inner shadow along the top edge: the tile sits a little below the board.
             float inner = Sdf.SmoothStep(-0.14f, 0f, -Sdf.RoundBox(p - new Vector2(0, -0.1f), new Vector2(0.95f, 0.95f), 0.2f));
-            c = Rgb.Darken(c, 0.12f * (1 - inner) * Sdf.SmoothStep(0.2f, 0.9f, p.Y));
-            return Rgb.Alpha(c, 0.62f);
+            c = Rgb.Darken(c, 0.1f * (1 - inner) * Sdf.SmoothStep(0.2f, 0.9f, p.Y));
+            // A slightly darker rim keeps neighbouring tiles apart.
+            c = Rgb.Darken(c, 0.12f * Sdf.SmoothStep(-0.06f, 0f, d));
+            return Rgb.Alpha(c, 0.84f);
         });
     }
 
@@ -37,46 +39,56 @@ static class BoardArt
         cv.Fill(p => Sdf.RoundBox(p - new Vector2(0, 0.34f), new Vector2(hw - 0.45f, 0.14f), 0.14f), Rgb.White(0.55f), 0.04f);
     }
 
-    /// <summary>A chevron at the top edge pointing down: chips enter here.</summary>
+    /// <summary>
+    /// A notch on a cell's top edge (a wide strip, as the cell lays its edge marks): a bright chevron pointing down,
+    /// into the cell, where new chips enter.
+    /// </summary>
     public static void GeneratorMark(Canvas cv)
     {
-        var pts = new[] { new Vector2(-0.34f, 0.9f), new Vector2(0, 0.66f), new Vector2(0.34f, 0.9f) };
-        cv.Fill(p => Sdf.RoundBox(p - new Vector2(0, 0.99f), new Vector2(0.5f, 0.06f), 0.06f), Rgb.Hex("#2A2F63", 0.7f));
-        cv.Fill(p => Sdf.Polyline(p, pts, 0.07f), Rgb.Hex("#FFFFFF", 0.5f), 0.08f);
-        cv.Fill(p => Sdf.Polyline(p, pts, 0.05f), Rgb.Hex("#FFF6C8", 0.95f));
+        float hw = cv.halfWidth;
+        Shape strip = p => Sdf.RoundBox(p - new Vector2(0, 0.35f), new Vector2(hw - 0.3f, 0.5f), 0.5f);
+        cv.Fill(strip, Rgb.Vertical(Rgb.Hex("#1A1F4A", 0.75f), Rgb.Hex("#1A1F4A", 0.15f), 0.85f, -0.15f));
+        var pts = new[] { new Vector2(-1.15f, 0.62f), new Vector2(0, -0.6f), new Vector2(1.15f, 0.62f) };
+        cv.Fill(p => Sdf.Polyline(p, pts, 0.26f), Rgb.Hex("#FFF2A0", 0.6f), 0.22f);
+        cv.Fill(p => Sdf.Polyline(p, pts, 0.27f), Rgb.Hex("#6A4A10", 0.9f));
+        cv.Fill(p => Sdf.Polyline(p, pts, 0.19f), Rgb.Vertical(Rgb.Hex("#FFFBE0"), Rgb.Hex("#FFC93A"), 0.7f, -0.6f));
+        foreach (var sx in new[] { -1f, 1f })
+            cv.Fill(p => Sdf.Circle(p - new Vector2(sx * 2.4f, 0.3f), 0.16f), Rgb.Hex("#FFF2A0", 0.8f), 0.06f);
     }
 
-    /// <summary>A swirl drawn white so that the renderer's colour tints the pair.</summary>
+    /// <summary>
+    /// A teleport on a cell's top edge (a wide strip): a swirling portal seen from the side, drawn white so the
+    /// renderer's colour tints the pair. The entry swirls inwards to a dark middle; the exit outwards from a bright one.
+    /// </summary>
     public static void Teleport(Canvas cv, bool entry)
     {
+        float hw = cv.halfWidth;
+        var radii = new Vector2(hw - 0.25f, 0.78f);
+        Shape rim = p => MathF.Abs(Sdf.Ellipse(p, radii)) - 0.1f;
+        Shape disc = p => Sdf.Ellipse(p, radii);
         float dir = entry ? 1f : -1f;
-        Shape ringShape = p => MathF.Abs(p.Length() - 0.74f) - 0.07f;
-        cv.Fill(p => Sdf.Circle(p, 0.8f), (p, _) => Rgb.White(0.25f * (1 - p.Length() / 0.8f) + 0.05f));
-        cv.Fill(ringShape, Rgb.White(0.6f), 0.06f);
-        cv.Fill(ringShape, Rgb.White(0.95f));
-        cv.Fill(p => p.Length() - 0.68f, (p, _) =>
+        cv.Fill(disc, (p, _) =>
         {
-            float r = p.Length(), th = MathF.Atan2(p.Y, p.X);
-            float arm = MathF.Sin(3f * th + dir * 9f * r);
-            float a = Sdf.SmoothStep(0.2f, 0.6f, arm) * Math.Clamp(entry ? r / 0.68f : 1.2f - r / 0.68f, 0f, 1f);
-            return Rgb.White(0.9f * a);
+            var q = p / radii;
+            float r = q.Length(), th = MathF.Atan2(q.Y, q.X);
+            float arm = Sdf.SmoothStep(0.1f, 0.6f, MathF.Sin(3f * th + dir * 8f * r));
+            float depth = entry ? Math.Clamp(r, 0f, 1f) : 1f - 0.6f * Math.Clamp(r, 0f, 1f);
+            var c = Rgb.White(0.25f + 0.65f * arm * depth);
+            if (entry) c = Rgb.Mix(c, Rgb.Black(0.75f), Sdf.SmoothStep(0.35f, 0f, r));
+            return c;
         });
-        if (!entry)
-            for (int i = 0; i < 6; i++)
-            {
-                float th = i * MathF.PI / 3f + 0.3f;
-                var dirv = new Vector2(MathF.Cos(th), MathF.Sin(th));
-                cv.Fill(p => Sdf.Segment(p, dirv * 0.83f, dirv * 0.95f, 0.035f), Rgb.White(0.9f));
-            }
+        cv.Fill(rim, Rgb.White(0.55f), 0.12f);
+        cv.Fill(rim, Rgb.White(0.95f));
+        if (!entry) cv.Fill(p => Sdf.Ellipse(p, radii * 0.35f), Rgb.White(0.9f), 0.2f);
     }
 
-    /// <summary>An arrow pointing down (the usual way chips fall); rotate it for other directions.</summary>
+    /// <summary>An arrow pointing right; the cell turns it to its gravity.</summary>
     public static void GravityArrow(Canvas cv)
     {
-        var head = new[] { new Vector2(-0.42f, -0.1f), new Vector2(0.42f, -0.1f), new Vector2(0, -0.62f) };
-        Shape s = p => MathF.Min(Sdf.Polygon(p, head) - 0.06f, Sdf.RoundBox(p - new Vector2(0, 0.22f), new Vector2(0.14f, 0.36f), 0.12f));
+        var head = new[] { new Vector2(0.1f, 0.44f), new Vector2(0.1f, -0.44f), new Vector2(0.66f, 0) };
+        Shape s = p => MathF.Min(Sdf.Polygon(p, head) - 0.06f, Sdf.RoundBox(p - new Vector2(-0.26f, 0), new Vector2(0.38f, 0.14f), 0.12f));
         cv.Fill(s, Rgb.White(0.5f), 0.08f);
-        cv.Fill(s, Rgb.White(0.85f));
+        cv.Fill(s, Rgb.White(0.9f));
     }
 
     /// <summary>The collection cell of cakes: a down arrow over a basket rim at the bottom edge.</summary>

@@ -30,9 +30,10 @@ static class SpriteCatalogue
             new("cell_b", 96, 96, cv => BoardArt.Cell(cv, true)),
             new("board_panel", 128, 128, BoardArt.BoardPanel, SliceKind.Nine, 0.4f),
             new("wall", 192, 48, BoardArt.Wall, SliceKind.Pill),
-            new("generator_mark", 96, 96, BoardArt.GeneratorMark),
-            new("teleport_in", 128, 128, cv => BoardArt.Teleport(cv, true)),
-            new("teleport_out", 128, 128, cv => BoardArt.Teleport(cv, false)),
+            // Edge marks are wide strips laid on a cell's top edge (the cell turns them to their edge).
+            new("generator_mark", 192, 48, BoardArt.GeneratorMark),
+            new("teleport_in", 192, 64, cv => BoardArt.Teleport(cv, true)),
+            new("teleport_out", 192, 64, cv => BoardArt.Teleport(cv, false)),
             new("gravity_arrow", 96, 96, BoardArt.GravityArrow),
             new("sugar_drop", 128, 128, BoardArt.SugarDrop),
         };

@@ -65,8 +65,9 @@ static class DesktopHost
         bool quitRequested = false;
         Application.quitHandler = () => quitRequested = true;
 
-        Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed });
+        // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
+        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed });
 
         var view = new CanvasView();
         var background = new Background();

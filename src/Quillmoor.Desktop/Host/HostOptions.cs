@@ -17,7 +17,7 @@ sealed class HostOptions
           --frames N         run N frames, then exit
           --screenshot FILE  save the window's picture to FILE (PNG) after the last frame (120 unless --frames)
           --art-sheet FILE   paint every sprite into a labelled sheet, save it and exit
-          --showcase         fill the screen with a sample board of every kind of piece (an art preview)
+          --showcase         show a sample board with every kind of piece instead of the game (an art preview)
           --check-image FILE exit 0 when FILE is a picture with real content, 1 when it is missing or flat
           --help             show this text
         """;

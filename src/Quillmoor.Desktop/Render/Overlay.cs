@@ -15,17 +15,14 @@ sealed class Overlay
 
     public Overlay(TextRenderer text) => m_text = text;
 
-    /// <summary>
-    /// The level being played, or null. HOOK: the level record has not landed yet; once it has, this becomes
-    /// <c>() =&gt; Quillmoor.LevelProfile.main?.level</c>.
-    /// </summary>
-    public static Func<int?> currentLevel = () => null;
+    /// <summary>The level being played, or null.</summary>
+    static int? CurrentLevel() => LevelProfile.main?.level;
 
     public void Draw()
     {
         int fps = Raylib.GetFPS();
         if (fps != m_shownFps) { m_shownFps = fps; m_fpsText = fps + " FPS"; }
-        int level = currentLevel() ?? 0;
+        int level = CurrentLevel() ?? 0;
         if (level != m_shownLevel) { m_shownLevel = level; m_levelText = level > 0 ? "Level " + level : ""; }
 
         var fill = new RColor(255, 255, 255, 200);
