@@ -110,7 +110,8 @@ static class DesktopHost
             background.Draw(view, atlas, clock);
             Raylib.BeginMode2D(view.camera);
             view.BeginClip();
-            scene.Draw();
+            try { scene.Draw(); }
+            catch (Exception e) { ReportDrawFailure(e); }
             overlay.Draw();
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
@@ -130,6 +131,14 @@ static class DesktopHost
         if (options.frames is not null) Log.Info(stats.Summary(frame));
         Application.RaiseQuitting();
         return 0;
+    }
+
+    static readonly HashSet<string> s_drawFailures = new();
+
+    /// <summary>A scene that cannot be drawn is logged once per kind of failure; the window keeps going.</summary>
+    static void ReportDrawFailure(Exception e)
+    {
+        if (s_drawFailures.Add(e.GetType().Name + e.Message)) Log.LogError("Drawing the scene failed: " + e);
     }
 
     /// <summary>Synthesises every clip of the sound catalogue; without an audio device the game runs silently.</summary>
