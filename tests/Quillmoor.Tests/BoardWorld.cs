@@ -105,13 +105,17 @@ public abstract class BoardTest : GameTest
 
     protected static Chip ChipAt(int x, int y) => Cell(x, y).chip ?? throw new InvalidOperationException($"No chip at ({x}, {y}).");
 
-    /// <summary>Steps until no chip is busy and every generator cell is full, or fails.</summary>
-    protected static int Settle(int maxFrames = 3000) => StepUntil(() => Chip.busyList.Count == 0 && AllGeneratorsFull(), maxFrames);
+    /// <summary>Steps at least once, then until every cell holds a chip and none is busy, or fails.</summary>
+    protected static int Settle(int maxFrames = 3000)
+    {
+        Step(1);
+        return 1 + StepUntil(() => Chip.busyList.Count == 0 && AllCellsFull(), maxFrames);
+    }
 
-    static bool AllGeneratorsFull()
+    static bool AllCellsFull()
     {
         foreach (var s in Slot.all)
-            if (s.generator && s.chip is null) return false;
+            if (s.chip is null) return false;
         return true;
     }
 }
