@@ -21,7 +21,7 @@ public abstract class BoardBenchBase
         session = new GameObject("SessionAssistant").AddComponent<SessionAssistant>();
         var field = new GameObject("FieldAssistant").AddComponent<FieldAssistant>();
         new GameObject("AnimationAssistant").AddComponent<AnimationAssistant>();
-        new GameObject("ProfileAssistant").AddComponent<ProfileAssistant>().profile["life"] = 5;
+        new GameObject("ProfileAssistant").AddComponent<ProfileAssistant>().local_profile!["life"] = 5;
 
         var level = new LevelProfile { width = 12, height = 12, colorCount = 6, limit = 30 };
         for (int y = 0; y < 12; y++)

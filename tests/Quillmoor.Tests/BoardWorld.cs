@@ -48,7 +48,7 @@ public abstract class BoardTest : GameTest
         field = Make<FieldAssistant>("FieldAssistant");
         Make<AnimationAssistant>("AnimationAssistant");
         profile = Make<ProfileAssistant>("ProfileAssistant");
-        profile.profile["life"] = 5;
+        profile.local_profile!["life"] = 5;
         // Cakes are spaced by the wall clock; tie it to the game clock so tests are repeatable.
         var epoch = new DateTime(2030, 1, 1, 12, 0, 0);
         Time.now = () => epoch.AddSeconds(Time.time);
@@ -185,5 +185,18 @@ public sealed class BlastChip : Chip
             m_dangered.AddRange(extra);
             return m_dangered;
         }
+    }
+}
+
+/// <summary>Builds a level's board at once, without the frames of the visible build-up (for tests that look at the result).</summary>
+public static class BoardBuild
+{
+    public static void Now(LevelProfile level)
+    {
+        if (SessionAssistant.main is null) new GameObject("SessionAssistant").AddComponent<SessionAssistant>();
+        var field = FieldAssistant.main ?? new GameObject("FieldAssistant").AddComponent<FieldAssistant>();
+        LevelProfile.main = level;
+        var build = field.CreateField();
+        while (build.MoveNext()) { }
     }
 }

@@ -33,11 +33,11 @@ public class FieldConstructionTests : BoardTest
         LevelProfile.main = Level("r");
         field.StartLevel();
         Step(10);
-        Assert.Equal(5, profile.profile["life"]);
+        Assert.Equal(5, profile.local_profile!["life"]);
         Assert.Equal(99, session.score);
         UIAssistant.uiAnimation = 0;
         StepUntil(() => session.isPlaying);
-        Assert.Equal(4, profile.profile["life"]);
+        Assert.Equal(4, profile.local_profile!["life"]);
         Assert.Equal(0, session.score);
         Assert.Equal(1, session.eventCount);
         Assert.True(session.enabled);

@@ -55,7 +55,7 @@ public sealed class FieldAssistant : Component
     {
         while (UIAssistant.uiAnimation > 0) yield return null;
 
-        var profile = ProfileAssistant.main?.profile;
+        var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile["life"] -= 1;
 
         var session = SessionAssistant.main;

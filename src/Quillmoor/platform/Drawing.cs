@@ -68,6 +68,8 @@ public sealed class Camera : Component
     static Camera? s_main;
 
     public float orthographicSize = 5f;
+    /// <summary>Added to the camera's position when drawing (camera shake); not part of picking.</summary>
+    public Vector3 shakeOffset;
     public Color backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
     public int depth;
 
