@@ -51,13 +51,16 @@ public static class Game
         assistants.AddComponent<UIAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
+        assistants.AddComponent<FieldAssistant>();
+        assistants.AddComponent<AnimationAssistant>();
+        assistants.AddComponent<Effects.ChipFillCounter>();
         assistants.SetActive(true);
 
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
         cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
 
-        new GameObject("BoardPreview").AddComponent<BoardPreview>().level = options.level ?? 1;
+        new GameObject("LevelStarter").AddComponent<LevelStarter>().level = options.level ?? 1;
     }
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>

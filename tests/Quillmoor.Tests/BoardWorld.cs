@@ -105,13 +105,17 @@ public abstract class BoardTest : GameTest
 
     protected static Chip ChipAt(int x, int y) => Cell(x, y).chip ?? throw new InvalidOperationException($"No chip at ({x}, {y}).");
 
-    /// <summary>Steps until no chip is busy and every generator cell is full, or fails.</summary>
-    protected static int Settle(int maxFrames = 3000) => StepUntil(() => Chip.busyList.Count == 0 && AllGeneratorsFull(), maxFrames);
+    /// <summary>Steps at least once, then until every cell holds a chip and none is busy, or fails.</summary>
+    protected static int Settle(int maxFrames = 3000)
+    {
+        Step(1);
+        return 1 + StepUntil(() => Chip.busyList.Count == 0 && AllCellsFull(), maxFrames);
+    }
 
-    static bool AllGeneratorsFull()
+    static bool AllCellsFull()
     {
         foreach (var s in Slot.all)
-            if (s.generator && s.chip is null) return false;
+            if (s.chip is null) return false;
         return true;
     }
 }
@@ -181,5 +185,18 @@ public sealed class BlastChip : Chip
             m_dangered.AddRange(extra);
             return m_dangered;
         }
+    }
+}
+
+/// <summary>Builds a level's board at once, without the frames of the visible build-up (for tests that look at the result).</summary>
+public static class BoardBuild
+{
+    public static void Now(LevelProfile level)
+    {
+        if (SessionAssistant.main is null) new GameObject("SessionAssistant").AddComponent<SessionAssistant>();
+        var field = FieldAssistant.main ?? new GameObject("FieldAssistant").AddComponent<FieldAssistant>();
+        LevelProfile.main = level;
+        var build = field.CreateField();
+        while (build.MoveNext()) { }
     }
 }

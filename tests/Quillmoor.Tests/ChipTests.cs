@@ -167,6 +167,23 @@ public class ChipLifeTests : BoardTest
     }
 
     [Fact]
+    public void A_stone_next_to_a_blast_breaks_scores_ten_and_crumbles_while_a_chip_bursts_in_its_colour()
+    {
+        Build(Level("rs"));
+        var stone = ChipAt(1, 0);
+        Assert.False(stone.IsMatcheble());
+        field.BlockCrush(new int2(0, 0), radius: true, force: false);
+        Assert.True(stone.destroying);
+        Assert.Equal(10, session.score);
+        Assert.Contains(SceneManager.FindObjectsOfType<Effect>(), e => e.name == "StoneCrush");
+
+        ChipAt(0, 0).DestroyChip();
+        Step(2);
+        Assert.Contains(SceneManager.FindObjectsOfType<Effect>(), e => e.name == "ChipBurstRed");
+        StepUntil(() => SceneManager.FindObjectsOfType<Effect>().Count == 0, 120); // back in the pool
+    }
+
+    [Fact]
     public void Requests_for_an_indestructible_or_inactive_chip_are_ignored()
     {
         Build(Level("rg"));
@@ -214,9 +231,12 @@ public class ChipLifeTests : BoardTest
         var chip = ChipAt(0, 0);
         chip.SetScore(0.25f, false); // 2.5 → 2
         Assert.Equal(2, session.score);
+        Assert.Empty(SceneManager.FindObjectsOfType<ScoreBubble>());
         chip.SetScore(0.35f, true);  // 3.5 → 4
         Assert.Equal(6, session.score);
-        Assert.Equal(4, ChipEffects.lastBubbleScore);
+        var bubble = Assert.Single(SceneManager.FindObjectsOfType<ScoreBubble>());
+        Assert.Equal(4, bubble.score);
+        Assert.Equal(0, bubble.colorID);
     }
 
     [Fact]

@@ -320,3 +320,25 @@ public class TeleportTests : BoardTest
         Assert.Null(Cell(0, 0).teleport);
     }
 }
+
+public class ShippedCakeLevelTests : GameTest
+{
+    [Fact]
+    public void Level_four_brings_its_first_cake_down_and_fills_every_cell_by_falls_slides_and_its_teleport()
+    {
+        Game.Boot(new GameOptions { level = 4 });
+        StepUntil(() => SessionAssistant.main is { isPlaying: true }, 400);
+        var level = LevelProfile.main!;
+        Assert.Equal(FieldTarget.CollectCakes, level.target);
+        Assert.True(level.stonePortion > 0f);
+        var teleport = Assert.Single(Slot.all, s => s.teleport is not null);
+        var closedOff = Slot.Get(new int2(2, 4))!;
+        Assert.True(closedOff.shadow); // nothing falls into it from above: chips slide in from beside it
+
+        StepUntil(() => SessionAssistant.main!.targetSugarDropsCount == 1, 300);
+        StepUntil(() => Chip.busyList.Count == 0 && Slot.all.All(s => s.chip is not null), 600);
+        Assert.NotNull(closedOff.chip);
+        Assert.NotNull(teleport.teleport!.target!.chip);
+        Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error || e.message.StartsWith("Chip", StringComparison.Ordinal));
+    }
+}

@@ -275,9 +275,12 @@ public sealed partial class Slot : Component
         {
             var child = t.GetChild(i).gameObject;
             if (child.destroyed) continue;
-            // A chip is released as a chip (its kind forgets what it kept); other pooled pieces go straight back.
-            var childChip = child.GetComponent<Chip>();
-            if (childChip is not null && Pool.IsPooled(child)) { childChip.Release(); continue; }
+            // A pooled chip goes back through its own release, which resets it (and keeps the cake count right).
+            if (Pool.IsPooled(child) && child.GetComponent<Chip>() is { } pooledChip)
+            {
+                pooledChip.Release();
+                continue;
+            }
             if (!(Pool.IsPooled(child) && Pool.Release(child))) Destroy(child);
         }
     }

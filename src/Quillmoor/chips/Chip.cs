@@ -556,7 +556,7 @@ public abstract partial class Chip : Component
         int points = (int)MathF.Round(SessionAssistant.scoreC * s, MidpointRounding.ToEven);
         var session = SessionAssistant.main;
         if (session is not null) session.score += points;
-        if (effect) ChipEffects.ScoreBubble(points, transform, id);
+        if (effect) ScoreBubble.Bubbling(points, transform, id);
     }
 
     /// <summary>Shows the hint pulse until something happens on the board.</summary>

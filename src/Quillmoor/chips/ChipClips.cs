@@ -19,13 +19,16 @@ public sealed class ChipClip
     public readonly float length;
     public readonly ClipWrap wrapMode;
     readonly Sampler m_sampler;
+    /// <summary>Runs once when the clip starts (an event at its first frame).</summary>
+    public readonly Action<ChipAnimation>? onStart;
 
-    public ChipClip(string name, float length, ClipWrap wrapMode, Sampler sampler)
+    public ChipClip(string name, float length, ClipWrap wrapMode, Sampler sampler, Action<ChipAnimation>? onStart = null)
     {
         this.name = name;
         this.length = length;
         this.wrapMode = wrapMode;
         m_sampler = sampler;
+        this.onStart = onStart;
     }
 
     public void SampleAnimation(ChipAnimation target, float time) => m_sampler(target, time);
@@ -96,6 +99,7 @@ public sealed class ChipAnimation : Component
         if (!s.playing) m_playing++;
         s.playing = true;
         s.time = 0f;
+        s.clip.onStart?.Invoke(this);
         s.clip.SampleAnimation(this, 0f);
         return true;
     }
@@ -178,7 +182,7 @@ public static class ChipClips
         float alpha = u < 0.4f ? 1f : 1f - (u - 0.4f) / 0.6f;
         Tint(a, 1f, alpha);
         Glow(a, 0f);
-    });
+    }, Burst);
 
     /// <summary>A looping hint pulse: once a second the body swells and a light blooms over it; at time 0 it looks normal.</summary>
     public static readonly ChipClip Flashing = new("Flashing", 1f, ClipWrap.Loop, (a, t) =>
@@ -188,6 +192,28 @@ public static class ChipClips
         a.bodyOrRoot.localScale = new Vector3(s, s, 1f);
         Glow(a, 0.75f * k);
     });
+
+    static readonly string[] s_burstKeys = { "ChipBurstRed", "ChipBurstGreen", "ChipBurstBlue", "ChipBurstYellow", "ChipBurstPurple", "ChipBurstOrange" };
+
+    /// <summary>A coloured chip bursts into sparks of its colour and a ring as it starts to vanish.</summary>
+    static void Burst(ChipAnimation a)
+    {
+        var chip = a.GetComponent<Chip>();
+        if (chip is null || !chip.isColored) return;
+        ShowEffect(s_burstKeys[(int)chip.colorId], a.transform.position);
+    }
+
+    /// <summary>How long a chip's one-shot effect stays before it goes back to the pool.</summary>
+    public const float EffectDuration = 1f;
+
+    /// <summary>Shows a one-shot effect from the content at a place; pooled effects return on their own.</summary>
+    public static void ShowEffect(string key, Vector3 position)
+    {
+        var content = Assistants.ContentAssistant.main;
+        var effect = content?.GetTemplate<Effects.Effect>(key);
+        if (effect is not null) effect.DestroyFX(EffectDuration, position);
+        else content?.GetItem(key, position);
+    }
 
     static float Ease(float x)
     {

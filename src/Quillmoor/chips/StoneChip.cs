@@ -16,7 +16,7 @@ public sealed class StoneChip : Chip
     {
         AudioAssistant.Shot("StoneCrush");
         SetScore(1, true);
-        ContentAssistant.main?.GetItem("StoneCrush", transform.position);
+        ChipClips.ShowEffect("StoneCrush", transform.position);
         yield return null;
     }
 }
