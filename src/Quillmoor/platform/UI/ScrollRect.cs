@@ -86,7 +86,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         var view = viewRect;
         if (content is null || view is null || !isActiveAndEnabled) return;
-        if (!view.ScreenPointToLocal(e.position, out m_pointerStart)) return;
+        // From where the press began, so the content stays under the finger past the drag threshold.
+        if (!view.ScreenPointToLocal(e.pressPosition, out m_pointerStart)) return;
         m_contentStart = content.anchoredPosition;
         m_dragging = true;
     }
@@ -144,9 +145,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 float p = axis == 0 ? position.X : position.Y;
                 if (movementType == MovementType.Elastic && off != 0f)
                 {
-                    p = SmoothDamp(p, p + off, ref v, elasticity, dt);
-                    if (MathF.Abs(v) < 1f) v = 0f;
                     if (MathF.Abs(off) < 0.5f) { p += off; v = 0f; }
+                    else
+                    {
+                        p = SmoothDamp(p, p + off, ref v, elasticity, dt);
+                        if (MathF.Abs(v) < 1f) v = 0f;
+                    }
                 }
                 else if (inertia)
                 {

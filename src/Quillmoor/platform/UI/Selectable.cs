@@ -12,8 +12,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     bool m_interactable = true;
     bool m_hovered, m_pressed;
-    Color m_tint = Color.white;
-    float m_brighten, m_scale = 1f;
+    Color m_tint = Color.white, m_fromTint = Color.white, m_toTint = Color.white;
+    float m_brighten, m_fromBrighten, m_toBrighten;
+    float m_scale = 1f, m_fromScale = 1f, m_toScale = 1f;
+    float m_progress = 1f;
     Graphic? m_appliedTo;
 
     /// <summary>The graphic that shows the look; the object's own graphic when left empty.</summary>
@@ -91,19 +93,19 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     void ApplyLook(bool instant)
     {
         TargetLook(out var tint, out var brighten, out var scale);
-        if (instant || fadeDuration <= 0f)
+        if (tint != m_toTint || brighten != m_toBrighten || scale != m_toScale)
         {
-            m_tint = tint; m_brighten = brighten; m_scale = scale;
-        }
-        else
-        {
-            if (m_tint == tint && m_brighten == brighten && m_scale == scale && m_appliedTo == lookGraphic) return;
-            float k = Math.Clamp(Time.unscaledDeltaTime / fadeDuration, 0f, 1f);
-            m_tint = Near(m_tint, tint) ? tint : Color.Lerp(m_tint, tint, k);
-            m_brighten = MathF.Abs(m_brighten - brighten) < 0.002f ? brighten : m_brighten + (brighten - m_brighten) * k;
-            m_scale = MathF.Abs(m_scale - scale) < 0.001f ? scale : m_scale + (scale - m_scale) * k;
+            // A new look: ease from wherever the old one had got to.
+            m_fromTint = m_tint; m_fromBrighten = m_brighten; m_fromScale = m_scale;
+            m_toTint = tint; m_toBrighten = brighten; m_toScale = scale;
+            m_progress = 0f;
         }
         var g = lookGraphic;
+        if (m_progress >= 1f && !instant && m_appliedTo == g) return;
+        m_progress = instant || fadeDuration <= 0f ? 1f : MathF.Min(1f, m_progress + Time.unscaledDeltaTime / fadeDuration);
+        m_tint = Color.Lerp(m_fromTint, m_toTint, m_progress);
+        m_brighten = m_fromBrighten + (m_toBrighten - m_fromBrighten) * m_progress;
+        m_scale = m_fromScale + (m_toScale - m_fromScale) * m_progress;
         if (m_appliedTo is not null && m_appliedTo != g) { m_appliedTo.m_stateTint = Color.white; m_appliedTo.m_stateBrighten = 0f; }
         m_appliedTo = g;
         if (g is not null)
@@ -114,9 +116,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         var rt = GetComponent<RectTransform>();
         if (rt is not null) rt.feedbackScale = m_scale;
     }
-
-    static bool Near(Color a, Color b) =>
-        MathF.Abs(a.r - b.r) < 0.002f && MathF.Abs(a.g - b.g) < 0.002f && MathF.Abs(a.b - b.b) < 0.002f && MathF.Abs(a.a - b.a) < 0.002f;
 }
 
 /// <summary>A push button: <see cref="onClick"/> runs when a press and its release both land on it.</summary>

@@ -98,6 +98,8 @@ public static class UIBuilder
     public static Toggle Toggle(Transform parent, string name, string label, Vector2 position, Vector2 size, bool isOn = false, Vector2? anchor = null)
     {
         var root = Rect(parent, name, position, size, anchor);
+        var hitArea = root.gameObject.AddComponent<Image>(); // the whole row takes the pointer, label included
+        hitArea.color = Color.clear;
         float box = size.Y;
         var bg = Image(root.transform, "Background", "checkbox", new Vector2(box / 2f, 0), new Vector2(box, box), null, new Vector2(0, 0.5f));
         var check = Image(bg.transform, "Checkmark", "check", Vector2.Zero, new Vector2(box * 0.8f, box * 0.8f));
