@@ -112,6 +112,21 @@ public class InterfacePointerTests : GameTest
     }
 
     [Fact]
+    public void A_turned_element_takes_the_pointer_inside_its_turned_shape_and_draws_turned()
+    {
+        var bar = Box("Bar", Vector2.Zero, new Vector2(400, 100));
+        bar.transform.localAngle = 90f;
+        Assert.Same(bar.gameObject, EventSystem.Raycast(Screen(540, 960 + 150)));
+        Assert.Null(EventSystem.Raycast(Screen(540 + 150, 960)));
+        var items = new List<UIDrawItem>();
+        UIDrawList.Collect(items);
+        Assert.Equal(90f, items[0].rotation, 3);
+        Assert.Equal(new Rect(340, 910, 400, 100), items[0].rect); // upright; turn it about the pivot to draw
+        Assert.Equal(new Vector2(540, 960), items[0].pivot);
+        Assert.Equal(new Rect(490, 760, 100, 400), bar.rectTransform!.canvasRect);
+    }
+
+    [Fact]
     public void A_group_that_does_not_block_lets_the_pointer_through_and_a_mask_clips_it()
     {
         var back = Box("Back", Vector2.Zero, new Vector2(600, 600));
