@@ -1,1 +1,4 @@
-Quillmoor.Game.Boot();
+using Quillmoor.Desktop;
+using Quillmoor.Desktop.Host;
+
+return DesktopHost.Run(args);

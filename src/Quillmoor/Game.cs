@@ -1,4 +1,7 @@
+using System.Numerics;
+using Quillmoor.Assistants;
 using Quillmoor.Platform;
+using Quillmoor.Pooling;
 
 namespace Quillmoor;
 
@@ -22,6 +25,39 @@ public static class Game
         var seedText = Environment.GetEnvironmentVariable("QUILLMOOR_SEED");
         if (options.seed is null && int.TryParse(seedText, out var envSeed)) options.seed = envSeed;
         if (options.seed is int seed) Random.InitState(seed);
+
+        LevelLibrary.LoadAll();
+        Pool.OnInitialize();
+        SceneManager.Register(GameScene, "Game", BuildGameScene);
+        SceneManager.LoadScene(GameScene);
+    }
+
+    /// <summary>What a new player starts with.</summary>
+    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+
+    /// <summary>The scene that holds the level map and the board.</summary>
+    public const int GameScene = 1;
+
+    /// <summary>Half the visible height that fits a full-width (12-cell) board across the portrait canvas with a margin.</summary>
+    public static readonly float BoardCameraSize =
+        (LevelProfile.maxSize * BoardGeometry.SlotOffset + 2f * 0.35f) / 2f / (1080f / 1920f);
+
+    static void BuildGameScene()
+    {
+        ContentAssistant.CreateDefault();
+
+        var assistants = new GameObject("Assistants");
+        assistants.SetActive(false); // configured before anything wakes
+        assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<SessionAssistant>();
+        assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
+        assistants.SetActive(true);
+
+        var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
+        cameraNode.transform.position = new Vector3(0f, 0f, -10f);
+        cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
+
+        new GameObject("BoardPreview").AddComponent<BoardPreview>().level = options.level ?? 1;
     }
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>

@@ -66,8 +66,11 @@ public sealed class LineRenderer : Renderer
 public sealed class Camera : Component
 {
     static Camera? s_main;
+    static readonly List<Camera> s_search = new();
 
     public float orthographicSize = 5f;
+    /// <summary>Added to the camera's position when drawing (camera shake); not part of picking.</summary>
+    public Vector3 shakeOffset;
     public Color backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
     public int depth;
 
@@ -78,8 +81,13 @@ public sealed class Camera : Component
         {
             if (s_main.Alive() && s_main.isActiveAndEnabled) return s_main;
             s_main = null;
-            foreach (var cam in SceneManager.FindObjectsOfType<Camera>())
+            // Asked every frame by the host, also while no camera exists: search without allocating.
+            s_search.Clear();
+            foreach (var root in SceneManager.activeScene.m_roots) root.CollectInChildren(s_search, false);
+            foreach (var root in SceneManager.persistentScene.m_roots) root.CollectInChildren(s_search, false);
+            foreach (var cam in s_search)
                 if (cam.isActiveAndEnabled && (s_main is null || cam.CompareTag("MainCamera"))) s_main = cam;
+            s_search.Clear();
             return s_main;
         }
     }

@@ -94,6 +94,15 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, without allocating.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var list = m_components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].m_removed) results.Add(t);
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !m_activeInHierarchy && !isTemplate) return null;

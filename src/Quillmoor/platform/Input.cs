@@ -16,7 +16,9 @@ public enum KeyCode
 
 /// <summary>
 /// Input state of the current frame, written by the host (or a test) before each tick.
-/// Positions are screen pixels with the origin at the bottom left, like the game's world (y up).
+/// Screen space is the reference canvas, not the window: 1080 × 1920 units (see <see cref="SetScreenSize"/>),
+/// origin at the bottom left, y up like the game's world. The desktop host scales and letterboxes that canvas
+/// into its window and converts the mouse into it, so game code never sees window pixels.
 /// </summary>
 public static class Input
 {

@@ -42,6 +42,17 @@ public static class Application
 
     public static int targetFrameRate { get; set; } = 60;
 
+    /// <summary>Raised by the host when the application is paused (true) or resumed (false).</summary>
+    public static event Action<bool>? pauseChanged;
+    /// <summary>Raised by the host when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? focusChanged;
+    /// <summary>Raised by the host once, just before the application quits.</summary>
+    public static event Action? quitting;
+
+    public static void RaisePauseChanged(bool paused) => pauseChanged?.Invoke(paused);
+    public static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
+    public static void RaiseQuitting() => quitting?.Invoke();
+
     /// <summary>Set by the host: asks the window to close.</summary>
     public static Action quitHandler { get; set; } = () => { };
     public static void Quit() => quitHandler();
@@ -66,7 +77,13 @@ public static class Application
         return Path.Combine(root, "Quillmoor");
     }
 
-    internal static void Reset() => s_dataPath = null;
+    internal static void Reset()
+    {
+        s_dataPath = null;
+        pauseChanged = null;
+        focusChanged = null;
+        quitting = null;
+    }
 }
 
 /// <summary>Key → int, float or string settings, kept in "prefs.json" in the data folder.</summary>

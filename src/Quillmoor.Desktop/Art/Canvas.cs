@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Quillmoor.Desktop.Art;
+
+/// <summary>The colour of a point: gets the point and the shape's distance there.</summary>
+delegate Vector4 Brush(Vector2 p, float d);
+
+/// <summary>
+/// A small software canvas the sprites are painted on once at start. Shape space has y up, the origin in the
+/// middle and ±1 at the top and bottom edges; x runs ±width/height. Layers are composited "over" in
+/// premultiplied colour; coverage comes from the signed distance, which gives clean anti-aliased edges.
+/// </summary>
+sealed class Canvas
+{
+    readonly Vector4[] m_px; // premultiplied
+    public readonly int width, height;
+    /// <summary>Pixels per shape unit.</summary>
+    public readonly float unit;
+
+    public Canvas(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        unit = height / 2f;
+        m_px = new Vector4[width * height];
+    }
+
+    /// <summary>Half the width in shape units (1 for a square canvas).</summary>
+    public float halfWidth => width / 2f / unit;
+    /// <summary>One pixel in shape units.</summary>
+    public float pixel => 1f / unit;
+
+    Vector2 At(int x, int y) => new((x + 0.5f - width / 2f) / unit, (height / 2f - y - 0.5f) / unit);
+
+    /// <summary>Paints a shape. <paramref name="blur"/> (shape units) softens the edge into a glow or shadow.</summary>
+    public void Fill(Shape shape, Brush brush, float blur = 0f, float opacity = 1f)
+    {
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width;
+            for (int x = 0; x < width; x++)
+            {
+                var p = At(x, y);
+                float d = shape(p);
+                float cov = blur > 0f ? 1f - Sdf.SmoothStep(-blur, blur, d) : Math.Clamp(0.5f - d * unit, 0f, 1f);
+                if (cov <= 0f) continue;
+                var c = brush(p, d);
+                float a = Math.Clamp(c.W, 0f, 1f) * cov * opacity;
+                if (a <= 0f) continue;
+                ref var dst = ref m_px[row + x];
+                dst = new Vector4(c.X * a, c.Y * a, c.Z * a, a) + dst * (1f - a);
+            }
+        }
+    }
+
+    public void Fill(Shape shape, Vector4 colour, float blur = 0f, float opacity = 1f) =>
+        Fill(shape, (_, _) => colour, blur, opacity);
+
+    /// <summary>A band of the given width around the shape's edge (centred on it).</summary>
+    public void Stroke(Shape shape, float width, Vector4 colour, float opacity = 1f) =>
+        Fill(p => MathF.Abs(shape(p)) - width / 2f, colour, 0f, opacity);
+
+    /// <summary>Keeps only what lies inside the shape (alpha mask).</summary>
+    public void Clip(Shape shape)
+    {
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float cov = Math.Clamp(0.5f - shape(At(x, y)) * unit, 0f, 1f);
+                m_px[y * width + x] *= cov;
+            }
+    }
+
+    /// <summary>Straight-alpha RGBA bytes, top row first. Fully transparent pixels take their neighbours'
+    /// colour so that filtering and mipmaps never pull dark fringes into the edges.</summary>
+    public byte[] ToRgba()
+    {
+        int n = width * height;
+        var straight = new Vector4[n];
+        var known = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var c = m_px[i];
+            if (c.W > 1f / 512f) { straight[i] = new Vector4(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W); known[i] = true; }
+        }
+        var next = new bool[n];
+        for (int pass = 0; pass < 6; pass++)
+        {
+            Array.Copy(known, next, n);
+            bool any = false;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    int i = y * width + x;
+                    if (known[i]) continue;
+                    Vector3 sum = default; int cnt = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int xx = x + dx, yy = y + dy;
+                            if ((uint)xx >= (uint)width || (uint)yy >= (uint)height) continue;
+                            int j = yy * width + xx;
+                            if (!known[j]) continue;
+                            var s = straight[j];
+                            sum += new Vector3(s.X, s.Y, s.Z); cnt++;
+                        }
+                    if (cnt == 0) continue;
+                    var avg = sum / cnt;
+                    straight[i] = new Vector4(avg, straight[i].W);
+                    next[i] = true; any = true;
+                }
+            Array.Copy(next, known, n);
+            if (!any) break;
+        }
+        var bytes = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            var c = straight[i];
+            bytes[i * 4 + 0] = ToByte(c.X);
+            bytes[i * 4 + 1] = ToByte(c.Y);
+            bytes[i * 4 + 2] = ToByte(c.Z);
+            bytes[i * 4 + 3] = ToByte(m_px[i].W);
+        }
+        return bytes;
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>Colour helpers for the painters (straight RGBA in 0..1).</summary>
+static class Rgb
+{
+    public static Vector4 Hex(string hex, float alpha = 1f)
+    {
+        var s = hex.TrimStart('#');
+        float P(int i) => Convert.ToInt32(s.Substring(i, 2), 16) / 255f;
+        return new Vector4(P(0), P(2), P(4), alpha);
+    }
+
+    public static Vector4 White(float alpha = 1f) => new(1, 1, 1, alpha);
+    public static Vector4 Black(float alpha = 1f) => new(0, 0, 0, alpha);
+
+    public static Vector4 Lighten(Vector4 c, float t) => new(float.Lerp(c.X, 1, t), float.Lerp(c.Y, 1, t), float.Lerp(c.Z, 1, t), c.W);
+    public static Vector4 Darken(Vector4 c, float t) => new(c.X * (1 - t), c.Y * (1 - t), c.Z * (1 - t), c.W);
+    public static Vector4 Alpha(Vector4 c, float a) => new(c.X, c.Y, c.Z, a);
+    public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>Hue in turns (0..1), saturation and value in 0..1.</summary>
+    public static Vector4 Hsv(float h, float s, float v, float alpha = 1f)
+    {
+        h = (h % 1f + 1f) % 1f * 6f;
+        int i = (int)h; float f = h - i;
+        float p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
+        var (r, g, b) = i switch { 0 => (v, t, p), 1 => (q, v, p), 2 => (p, v, t), 3 => (p, q, v), 4 => (t, p, v), _ => (v, p, q) };
+        return new Vector4(r, g, b, alpha);
+    }
+
+    /// <summary>A vertical gradient from <paramref name="top"/> at y = y0 to <paramref name="bottom"/> at y = y1.</summary>
+    public static Brush Vertical(Vector4 top, Vector4 bottom, float y0 = 1f, float y1 = -1f) =>
+        (p, _) => Mix(top, bottom, (y0 - p.Y) / (y0 - y1));
+}

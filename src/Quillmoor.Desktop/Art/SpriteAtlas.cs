@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Quillmoor.Platform;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Art;
+
+/// <summary>Where a sprite lives in the atlas and how it stretches.</summary>
+readonly record struct SpriteInfo(string name, Rectangle source, SliceKind slice, float corner);
+
+/// <summary>
+/// All procedural sprites painted once at start and packed into one texture, so consecutive sprite draws batch
+/// together. Unknown names draw a neutral tile and are reported once each.
+/// </summary>
+sealed class SpriteAtlas : IDisposable
+{
+    const int Width = 2048, Padding = 6;
+    readonly Dictionary<string, SpriteInfo> m_sprites = new(StringComparer.Ordinal);
+    readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
+    readonly byte[] m_pixels;
+    SpriteInfo m_unknown;
+
+    public Texture2D texture { get; }
+    public int height { get; }
+    public IReadOnlyList<SpriteDef> definitions { get; }
+    public SpriteInfo white { get; }
+
+    public SpriteAtlas()
+    {
+        var watch = Stopwatch.StartNew();
+        var defs = SpriteCatalogue.All();
+        definitions = defs;
+        var painted = new byte[defs.Count][];
+        System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
+        {
+            var cv = new Canvas(defs[i].width, defs[i].height);
+            defs[i].paint(cv);
+            painted[i] = cv.ToRgba();
+        });
+
+        // Shelf packing, tallest first.
+        var order = Enumerable.Range(0, defs.Count).OrderByDescending(i => defs[i].height).ThenByDescending(i => defs[i].width).ToArray();
+        var at = new (int x, int y)[defs.Count];
+        int x = Padding, y = Padding, shelf = 0;
+        foreach (var i in order)
+        {
+            var d = defs[i];
+            if (x + d.width + Padding > Width) { x = Padding; y += shelf + Padding; shelf = 0; }
+            at[i] = (x, y);
+            x += d.width + Padding;
+            shelf = Math.Max(shelf, d.height);
+        }
+        height = NextPowerOfTwo(y + shelf + Padding);
+
+        m_pixels = new byte[Width * height * 4];
+        for (int i = 0; i < defs.Count; i++)
+        {
+            var d = defs[i];
+            for (int row = 0; row < d.height; row++)
+                Buffer.BlockCopy(painted[i], row * d.width * 4, m_pixels, ((at[i].y + row) * Width + at[i].x) * 4, d.width * 4);
+            var info = new SpriteInfo(d.name, new Rectangle(at[i].x, at[i].y, d.width, d.height), d.slice, d.corner);
+            m_sprites[d.name] = info;
+        }
+        m_unknown = m_sprites[SpriteCatalogue.Unknown];
+        var w = m_sprites["white"];
+        // Sample the middle of the white square only, so filtering never reaches its neighbours.
+        white = w with { source = new Rectangle(w.source.X + 4, w.source.Y + 4, w.source.Width - 8, w.source.Height - 8) };
+
+        texture = Upload(m_pixels, Width, height);
+        Log.Info($"Art: {defs.Count} sprites painted into a {Width}x{height} atlas in {watch.ElapsedMilliseconds} ms.");
+    }
+
+    static int NextPowerOfTwo(int v) { int p = 1; while (p < v) p <<= 1; return p; }
+
+    /// <summary>Makes a texture with mipmaps and trilinear filtering from straight-alpha RGBA bytes.</summary>
+    public static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
+        fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, (long)width * height * 4, (long)width * height * 4);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public bool Has(string name) => m_sprites.ContainsKey(name);
+
+    public SpriteInfo Get(string name)
+    {
+        if (m_sprites.TryGetValue(name, out var info)) return info;
+        if (m_reported.Add(name)) Log.LogWarning($"Sprite '{name}' has no art; drawing a plain tile.");
+        return m_unknown;
+    }
+
+    /// <summary>A grey copy of the atlas (for the art sheet's colour-blind check).</summary>
+    public Texture2D MakeGreyCopy()
+    {
+        var grey = (byte[])m_pixels.Clone();
+        for (int i = 0; i < grey.Length; i += 4)
+        {
+            byte l = (byte)Math.Clamp((int)(grey[i] * 0.299f + grey[i + 1] * 0.587f + grey[i + 2] * 0.114f), 0, 255);
+            grey[i] = grey[i + 1] = grey[i + 2] = l;
+        }
+        return Upload(grey, Width, height);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(texture);
+}

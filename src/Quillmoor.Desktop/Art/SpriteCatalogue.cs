@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Quillmoor.Desktop.Art;
+
+/// <summary>How a sprite stretches to its renderer's size.</summary>
+enum SliceKind
+{
+    /// <summary>The whole picture scales to the size.</summary>
+    Stretch,
+    /// <summary>Nine-sliced: the corners keep their shape (radius set by <see cref="SpriteDef.corner"/>, world units).</summary>
+    Nine,
+    /// <summary>Three-sliced along x: the ends are half circles as tall as the sprite.</summary>
+    Pill,
+}
+
+/// <summary>One named picture: its pixel size, how it stretches, and the painter that draws it.</summary>
+sealed record SpriteDef(string name, int width, int height, Action<Canvas> paint, SliceKind slice = SliceKind.Stretch, float corner = 0f);
+
+/// <summary>Every sprite name the game's content uses, with its painter. The order here is the order of the art sheet.</summary>
+static class SpriteCatalogue
+{
+    public const string Unknown = "__unknown";
+    const int Chip = 160;
+
+    public static List<SpriteDef> All()
+    {
+        var list = new List<SpriteDef>
+        {
+            new("cell_a", 96, 96, cv => BoardArt.Cell(cv, false)),
+            new("cell_b", 96, 96, cv => BoardArt.Cell(cv, true)),
+            new("board_panel", 128, 128, BoardArt.BoardPanel, SliceKind.Nine, 0.4f),
+            new("wall", 192, 48, BoardArt.Wall, SliceKind.Pill),
+            // Edge marks are wide strips laid on a cell's top edge (the cell turns them to their edge).
+            new("generator_mark", 192, 48, BoardArt.GeneratorMark),
+            new("teleport_in", 192, 64, cv => BoardArt.Teleport(cv, true)),
+            new("teleport_out", 192, 64, cv => BoardArt.Teleport(cv, false)),
+            new("gravity_arrow", 96, 96, BoardArt.GravityArrow),
+            new("sugar_drop", 128, 128, BoardArt.SugarDrop),
+        };
+        foreach (var c in ChipLook.colours) list.Add(new("chip_" + c, Chip, Chip, cv => ChipArt.Chip(cv, c)));
+        list.Add(new("stone", Chip, Chip, ChipArt.Stone));
+        for (int i = 1; i <= 4; i++) { int k = i; list.Add(new("sugar" + k, Chip, Chip, cv => ChipArt.Sweet(cv, k))); }
+        foreach (var c in ChipLook.colours)
+        {
+            list.Add(new("bomb_" + c, Chip, Chip, cv => ChipArt.Bomb(cv, c)));
+            list.Add(new("hbomb_" + c, Chip, Chip, cv => ChipArt.Striped(cv, c, true, false)));
+            list.Add(new("vbomb_" + c, Chip, Chip, cv => ChipArt.Striped(cv, c, false, true)));
+            list.Add(new("radialbomb_" + c, Chip, Chip, cv => ChipArt.Striped(cv, c, true, true)));
+            list.Add(new("colorbomb_" + c, Chip, Chip, cv => ChipArt.ColorBomb(cv, c)));
+            list.Add(new("rocket_" + c, Chip, Chip, cv => ChipArt.Rocket(cv, c)));
+        }
+        list.AddRange(new SpriteDef[]
+        {
+            new("ultracolorbomb", Chip, Chip, ChipArt.UltraColorBomb),
+            new("rainbowheart", Chip, Chip, ChipArt.RainbowHeart),
+            new("universal", Chip, Chip, ChipArt.Universal),
+            new("block1", Chip, Chip, cv => BoardArt.Block(cv, 1)),
+            new("block2", Chip, Chip, cv => BoardArt.Block(cv, 2)),
+            new("block3", Chip, Chip, cv => BoardArt.Block(cv, 3)),
+            new("branch", Chip, Chip, BoardArt.Branch),
+            new("weed", Chip, Chip, BoardArt.Weed),
+            new("jelly1", 128, 128, cv => BoardArt.Jelly(cv, 1)),
+            new("jelly2", 128, 128, cv => BoardArt.Jelly(cv, 2)),
+            new("jam", 128, 128, BoardArt.Jam),
+            new("particle", 64, 64, UiArt.Particle),
+            new("spark", 96, 96, UiArt.Spark),
+            new("ring", 128, 128, UiArt.Ring),
+            new("glow", 128, 128, UiArt.Glow),
+            new("beam", 128, 48, UiArt.Beam),
+            new("white", 16, 16, UiArt.White),
+            new("panel", 128, 128, UiArt.Panel, SliceKind.Nine, 0.45f),
+            new("button_green", 224, 96, cv => UiArt.Pill(cv, Rgb.Hex("#8EE86A"), Rgb.Hex("#2FA23A")), SliceKind.Pill),
+            new("button_blue", 224, 96, cv => UiArt.Pill(cv, Rgb.Hex("#7CC8FF"), Rgb.Hex("#2F68DA")), SliceKind.Pill),
+            new("button_red_round", 128, 128, UiArt.RoundCloseButton),
+            new("icon_heart", 128, 128, UiArt.Heart),
+            new("icon_coin", 128, 128, UiArt.Coin),
+            new("icon_star", 128, 128, cv => UiArt.Star(cv, true)),
+            new("icon_star_empty", 128, 128, cv => UiArt.Star(cv, false)),
+            new("icon_lock", 128, 128, UiArt.Lock),
+            new("icon_gear", 128, 128, UiArt.Gear),
+            new("icon_speaker", 128, 128, cv => UiArt.Speaker(cv, false)),
+            new("icon_speaker_off", 128, 128, cv => UiArt.Speaker(cv, true)),
+            new("bar_bg", 192, 48, UiArt.BarBackground, SliceKind.Pill),
+            new("bar_fill", 192, 48, UiArt.BarFill, SliceKind.Pill),
+            new("hand", 160, 160, UiArt.Hand),
+            new(Unknown, 96, 96, PaintUnknown),
+        });
+        return list;
+    }
+
+    /// <summary>A neutral rounded tile for names that have no art yet.</summary>
+    static void PaintUnknown(Canvas cv)
+    {
+        Shape s = p => Sdf.RoundBox(p, new Vector2(0.8f), 0.22f);
+        Gloss.Body(cv, s, Rgb.Hex("#9AA0B4"), highlight: 0.5f);
+        cv.Fill(p => MathF.Min(Sdf.Circle(p - new Vector2(0, -0.4f), 0.08f),
+            Sdf.Polyline(p, new[] { new Vector2(-0.2f, 0.26f), new Vector2(-0.1f, 0.4f), new Vector2(0.1f, 0.4f), new Vector2(0.2f, 0.26f), new Vector2(0.0f, 0.06f), new Vector2(0, -0.18f) }, 0.07f)),
+            Rgb.White(0.85f));
+    }
+}

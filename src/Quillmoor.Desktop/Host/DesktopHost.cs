@@ -1,0 +1,167 @@
+using Quillmoor.Assistants;
+using Quillmoor.Desktop.Art;
+using Quillmoor.Desktop.Sound;
+using Quillmoor.Desktop.Render;
+using Quillmoor.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillmoor.Desktop.Host;
+
+/// <summary>
+/// The desktop program: opens the window, boots the game, and every frame feeds it input, steps it with the real
+/// frame time and draws what its scenes hold. It decides nothing about the game itself.
+/// </summary>
+static class DesktopHost
+{
+    const int WindowWidth = 540, WindowHeight = 960;
+
+    public static int Run(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error + " Try --help.");
+            return 2;
+        }
+        if (options.help) { Console.Out.WriteLine(HostOptions.Usage); return 0; }
+        if (options.checkImage is not null) { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); return ImageCheck.Run(options.checkImage); }
+
+        ConsoleLog.Attach();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Quillmoor");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (is there a display? Under CI use xvfb-run).");
+            return 1;
+        }
+        try
+        {
+            return RunWindow(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int RunWindow(HostOptions options)
+    {
+        Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
+        Raylib.SetExitKey(KeyboardKey.Null); // the game decides what Escape does
+        Raylib.SetTargetFPS(Application.targetFrameRate);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        using var atlas = new SpriteAtlas();
+        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        var scene = new SceneRenderer(atlas, text);
+        // Plain shapes (gradients, lines) sample the atlas's white square, so they batch with the sprites.
+        Raylib.SetShapesTexture(atlas.texture, atlas.white.source);
+
+        if (options.artSheet is not null) return ArtSheet.Save(options.artSheet, atlas, text, scene);
+
+        using var sound = OpenSound();
+        bool quitRequested = false;
+        Application.quitHandler = () => quitRequested = true;
+
+        // The showcase is an art preview on its own: the game is not booted under it.
+        if (options.showcase) Showcase.Build();
+        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed });
+
+        var view = new CanvasView();
+        var background = new Background();
+        var overlay = new Overlay(text);
+        var stats = new FrameStats();
+        bool focused = true;
+        int frame = 0, fps = Application.targetFrameRate;
+        double clock = 0;
+
+        while (!quitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            float dt = Raylib.GetFrameTime();
+            clock += dt;
+            view.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                Raylib.ToggleBorderlessWindowed();
+            // Until the game answers the back key itself, Escape closes the window.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Application.RaiseFocusChanged(focused);
+                Application.RaisePauseChanged(!focused);
+            }
+
+            stats.BeginStep();
+            InputFeed.Feed(view);
+            try { Quillmoor.Game.Frame(dt); }
+            catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            sound.Update();
+            stats.EndStepBeginDraw();
+            if (Application.targetFrameRate != fps) { fps = Application.targetFrameRate; Raylib.SetTargetFPS(fps); }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RColor.Black);
+            background.Draw(view, atlas, clock);
+            Raylib.BeginMode2D(view.camera);
+            view.BeginClip();
+            try { scene.Draw(); }
+            catch (Exception e) { ReportDrawFailure(e); }
+            overlay.Draw();
+            Raylib.EndScissorMode();
+            Raylib.EndMode2D();
+            Rlgl.DrawRenderBatchActive();
+            stats.EndDraw(scene.drawnCount);
+
+            frame++;
+            bool last = options.frames is int n && frame >= n;
+            if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        if (options.frames is not null) Log.Info(stats.Summary(frame));
+        Application.RaiseQuitting();
+        return 0;
+    }
+
+    static readonly HashSet<string> s_drawFailures = new();
+
+    /// <summary>A scene that cannot be drawn is logged once per kind of failure; the window keeps going.</summary>
+    static void ReportDrawFailure(Exception e)
+    {
+        if (s_drawFailures.Add(e.GetType().Name + e.Message)) Log.LogError("Drawing the scene failed: " + e);
+    }
+
+    /// <summary>Synthesises every clip of the sound catalogue; without an audio device the game runs silently.</summary>
+    static SoundBank OpenSound()
+    {
+        var bank = new SoundBank();
+        var (tracks, sounds) = AudioAssistant.ReadCatalogue();
+        try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
+        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + "); running silently."); }
+        return bank;
+    }
+
+    /// <summary>Saves what the window shows this frame (read before the buffers swap).</summary>
+    static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved to '{path}'.");
+        else Log.LogError($"Screenshot could not be written to '{path}'.");
+        return ok;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Quillmoor.Desktop.Host;
+
+/// <summary>The command line of the desktop program.</summary>
+sealed class HostOptions
+{
+    public int? level, seed, frames;
+    public string? screenshot, artSheet, checkImage;
+    public bool fullscreen, showcase, help;
+
+    public const string Usage =
+        """
+        Usage: Quillmoor [options]
+          --level N          open level N straight away
+          --seed N           seed the random source (QUILLMOOR_SEED does the same)
+          --windowed         start in a window (the default)
+          --fullscreen       start full screen (F11 or Alt+Enter toggles)
+          --frames N         run N frames, then exit
+          --screenshot FILE  save the window's picture to FILE (PNG) after the last frame (120 unless --frames)
+          --art-sheet FILE   paint every sprite into a labelled sheet, save it and exit
+          --showcase         show a sample board with every kind of piece instead of the game (an art preview)
+          --check-image FILE exit 0 when FILE is a picture with real content, 1 when it is missing or flat
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; a wrong one gives an error that names it.</summary>
+    public static HostOptions Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        string? problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            int? Number(int min)
+            {
+                var v = Value();
+                if (v is null) { problem = $"{a} needs a number."; return null; }
+                if (!int.TryParse(v, out var n) || n < min) { problem = $"{a} needs a whole number of at least {min}, got '{v}'."; return null; }
+                return n;
+            }
+            string? FileArg()
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v)) problem = $"{a} needs a file name.";
+                return v;
+            }
+            switch (a)
+            {
+                case "--level": o.level = Number(1); break;
+                case "--seed": o.seed = Number(int.MinValue); break;
+                case "--frames": o.frames = Number(1); break;
+                case "--screenshot": o.screenshot = FileArg(); break;
+                case "--art-sheet": o.artSheet = FileArg(); break;
+                case "--check-image": o.checkImage = FileArg(); break;
+                case "--windowed": o.fullscreen = false; break;
+                case "--fullscreen": o.fullscreen = true; break;
+                case "--showcase": o.showcase = true; break;
+                case "--help" or "-h": o.help = true; break;
+                default: problem = $"Unknown option '{a}'."; break;
+            }
+            if (problem is not null) { error = problem; return o; }
+        }
+        if (o.screenshot is not null && o.frames is null) o.frames = 120;
+        error = null;
+        return o;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quillmoor.Desktop.Render;
+using Quillmoor.Platform;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Host;
+
+/// <summary>Turns the window's mouse and keyboard into the library's input state, once per frame before the tick.</summary>
+static class InputFeed
+{
+    static readonly (KeyboardKey key, KeyCode code)[] s_keys = BuildKeyMap();
+
+    static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, KeyCode)>
+        {
+            // Escape is also the back key (the hardware back button of a phone).
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Escape, KeyCode.Back),
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+            (KeyboardKey.Grave, KeyCode.BackQuote),
+        };
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        return map.ToArray();
+    }
+
+    public static void Feed(CanvasView view)
+    {
+        Input.SetScreenSize(CanvasView.Width, CanvasView.Height);
+        var c = view.WindowToCanvas(Raylib.GetMousePosition());
+        Input.SetMousePosition(new Vector2(c.X, CanvasView.Height - c.Y)); // the library's screen space has y up
+        Input.SetWheel(Raylib.GetMouseWheelMove());
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b; // 0 left, 1 right, 2 middle in both
+            bool held = Raylib.IsMouseButtonDown(button);
+            if (Raylib.IsMouseButtonPressed(button) && !held)
+            {
+                // Pressed and released between two frames: still a click.
+                Input.SetMouseButton(b, true);
+                Input.SetMouseButton(b, false);
+            }
+            else Input.SetMouseButton(b, held);
+        }
+        foreach (var (key, code) in s_keys)
+        {
+            bool held = Raylib.IsKeyDown(key);
+            if (Raylib.IsKeyPressed(key) && !held) Input.PressKey(code);
+            else Input.SetKey(code, held);
+        }
+    }
+}

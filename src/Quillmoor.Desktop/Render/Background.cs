@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quillmoor.Desktop.Art;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillmoor.Desktop.Render;
+
+/// <summary>The backdrop behind everything: a soft vertical gradient with a few large blurred circles drifting slowly.</summary>
+sealed class Background
+{
+    /// <summary>A map location's colours: the gradient's top and bottom, and the tint of the drifting circles.</summary>
+    public readonly record struct Theme(string name, RColor top, RColor bottom, RColor circles);
+
+    public static readonly Theme[] themes =
+    {
+        new("meadow", new RColor(178, 226, 128, 255), new RColor(52, 142, 84, 255), new RColor(240, 255, 200, 255)),
+        new("lake", new RColor(150, 214, 246, 255), new RColor(40, 98, 178, 255), new RColor(220, 244, 255, 255)),
+        new("candy", new RColor(255, 196, 224, 255), new RColor(206, 82, 150, 255), new RColor(255, 236, 246, 255)),
+        new("dusk", new RColor(170, 150, 230, 255), new RColor(58, 40, 118, 255), new RColor(255, 210, 240, 255)),
+    };
+
+    readonly (Vector2 home, float radius, float speed, float phase, float alpha)[] m_circles =
+    {
+        (new(180, 300), 460, 0.11f, 0.0f, 0.26f),
+        (new(900, 620), 380, 0.08f, 1.7f, 0.2f),
+        (new(300, 1150), 520, 0.07f, 3.1f, 0.18f),
+        (new(860, 1560), 420, 0.10f, 4.4f, 0.2f),
+        (new(520, 1880), 320, 0.13f, 5.2f, 0.16f),
+        (new(60, 1700), 280, 0.09f, 2.4f, 0.18f),
+    };
+
+    public Theme theme = themes[0];
+    readonly Texture2D m_grain;
+
+    public Background() => m_grain = MakeGrain();
+
+    /// <summary>
+    /// A tile of faint light and dark specks laid 1:1 over the window: it breaks the 8-bit steps of the wide gradient
+    /// into noise the eye does not see.
+    /// </summary>
+    static unsafe Texture2D MakeGrain()
+    {
+        const int n = 128;
+        var image = Raylib.GenImageColor(n, n, RColor.Blank);
+        var px = (RColor*)image.Data;
+        var rnd = new System.Random(11);
+        for (int i = 0; i < n * n; i++)
+        {
+            byte v = rnd.Next(2) == 0 ? (byte)0 : (byte)255;
+            px[i] = new RColor(v, v, v, (byte)rnd.Next(0, 7));
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+
+    /// <summary>Draws the backdrop over the whole window (call outside any 2D mode).</summary>
+    public void Draw(CanvasView view, SpriteAtlas atlas, double time)
+    {
+        Raylib.BeginMode2D(view.camera);
+        var area = view.windowInCanvas;
+        Raylib.DrawRectangleGradientV((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width) + 1, (int)MathF.Ceiling(area.Height) + 1, theme.top, theme.bottom);
+        var glow = atlas.Get("glow").source;
+        foreach (var (home, radius, speed, phase, alpha) in m_circles)
+        {
+            float t = (float)time * speed + phase;
+            var at = home + new Vector2(MathF.Sin(t) * 70f, MathF.Cos(t * 0.8f) * 50f);
+            float r = radius * (1f + 0.06f * MathF.Sin(t * 1.3f));
+            var tint = new RColor(theme.circles.R, theme.circles.G, theme.circles.B, (byte)(255 * alpha));
+            Raylib.DrawTexturePro(atlas.texture, glow, new Rectangle(at.X - r, at.Y - r, 2 * r, 2 * r), Vector2.Zero, 0f, tint);
+        }
+        Raylib.EndMode2D();
+        var all = new Rectangle(0, 0, view.windowWidth, view.windowHeight);
+        Raylib.DrawTexturePro(m_grain, all, all, Vector2.Zero, 0f, RColor.White);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quillmoor.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillmoor.Desktop.Render;
+
+/// <summary>
+/// The shipped TrueType family, loaded once at a large size with mipmaps so text stays crisp at every scale.
+/// Glyphs are drawn one by one from the font's atlas: no native string copies per frame, and rotation,
+/// alignment and outlines are handled here.
+/// </summary>
+sealed class TextRenderer : IDisposable
+{
+    const int BaseSize = 96;
+
+    sealed class Face
+    {
+        public Font font;
+        public readonly Dictionary<int, int> glyphOf = new();
+        public int fallback;
+    }
+
+    readonly Face m_regular, m_bold;
+
+    public TextRenderer(string fontFolder)
+    {
+        m_regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        m_bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+    }
+
+    /// <summary>Latin (with the accents of the game's languages), Cyrillic, and the symbols the interface uses.</summary>
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2717, 0x221E });
+        return list.Distinct().ToArray();
+    }
+
+    static unsafe Face Load(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Font file '{path}' is missing; the game ships it next to the program.", path);
+        var cps = Codepoints();
+        var face = new Face { font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length) };
+        Raylib.GenTextureMipmaps(ref face.font.Texture);
+        Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
+        for (int i = 0; i < face.font.GlyphCount; i++) face.glyphOf[face.font.Glyphs[i].Value] = i;
+        face.fallback = face.glyphOf.TryGetValue('?', out var q) ? q : 0;
+        return face;
+    }
+
+    Face FaceOf(bool bold) => bold ? m_bold : m_regular;
+
+    /// <summary>Width in canvas pixels of the widest line.</summary>
+    public float Measure(string text, float size, bool bold = true)
+    {
+        var face = FaceOf(bold);
+        float scale = size / BaseSize, width = 0, line = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n') { width = MathF.Max(width, line); line = 0; continue; }
+            line += Advance(face, GlyphIndex(face, rune.Value)) * scale;
+        }
+        return MathF.Max(width, line);
+    }
+
+    static unsafe float Advance(Face face, int index)
+    {
+        var g = face.font.Glyphs[index];
+        return g.AdvanceX != 0 ? g.AdvanceX : face.font.Recs[index].Width;
+    }
+
+    static int GlyphIndex(Face face, int codepoint) => face.glyphOf.TryGetValue(codepoint, out var i) ? i : face.fallback;
+
+    /// <summary>
+    /// Draws text centred vertically on <paramref name="anchor"/> (canvas pixels, y down), aligned horizontally to it,
+    /// turned <paramref name="rotation"/> degrees clockwise on screen, with an outline and a soft drop shadow.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, TextAlign align, float rotation, RColor fill, RColor outline, bool bold = true)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0.5f) return;
+        var face = FaceOf(bold);
+        if (outline.A > 0)
+        {
+            float r = MathF.Max(1f, size * 0.07f);
+            var shadow = new RColor(outline.R, outline.G, outline.B, (byte)(outline.A / 2));
+            DrawRun(face, text, anchor, size, align, rotation, shadow, new Vector2(0, size * 0.08f));
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                DrawRun(face, text, anchor, size, align, rotation, outline, new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+            }
+        }
+        DrawRun(face, text, anchor, size, align, rotation, fill, Vector2.Zero);
+    }
+
+    unsafe void DrawRun(Face face, string text, Vector2 anchor, float size, TextAlign align, float rotation, RColor tint, Vector2 nudge)
+    {
+        float scale = size / BaseSize;
+        int lines = 1;
+        foreach (var ch in text) if (ch == '\n') lines++;
+        float rad = rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float pad = face.font.GlyphPadding;
+        float top = -lines * size / 2f;
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var span = text.AsSpan(start, end - start);
+            float width = 0;
+            foreach (var rune in span.EnumerateRunes()) width += Advance(face, GlyphIndex(face, rune.Value)) * scale;
+            float x = align switch { TextAlign.Left => 0f, TextAlign.Right => -width, _ => -width / 2f };
+            float y = top + line * size;
+            foreach (var rune in span.EnumerateRunes())
+            {
+                int gi = GlyphIndex(face, rune.Value);
+                var g = face.font.Glyphs[gi];
+                var rec = face.font.Recs[gi];
+                if (rune.Value != ' ')
+                {
+                    var local = new Vector2(x + (g.OffsetX - pad) * scale, y + (g.OffsetY - pad) * scale) + nudge;
+                    var turned = new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = new Rectangle(anchor.X + turned.X, anchor.Y + turned.Y, src.Width * scale, src.Height * scale);
+                    Raylib.DrawTexturePro(face.font.Texture, src, dst, Vector2.Zero, rotation, tint);
+                }
+                x += Advance(face, gi) * scale;
+            }
+            start = end + 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(m_regular.font);
+        Raylib.UnloadFont(m_bold.font);
+    }
+}

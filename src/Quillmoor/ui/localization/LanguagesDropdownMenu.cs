@@ -1,0 +1,37 @@
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>
+/// The language choice of the settings page. Its options are the offered languages in order and its selection
+/// the current one; the drop-down widget shows <see cref="options"/> and <see cref="value"/> and calls
+/// <see cref="Choose"/> when the player picks an option.
+/// </summary>
+public sealed class LanguagesDropdownMenu : Component
+{
+    public readonly List<string> options = new();
+    public int value { get; private set; } = -1;
+
+    // The localisation manager may be created after this object, so the options are read before the first frame.
+    protected internal override void Start() => Refresh();
+
+    public void Refresh()
+    {
+        options.Clear();
+        var localization = LocalizationAssistant.main;
+        if (localization is null) return;
+        options.AddRange(localization.languages);
+        value = localization.languages.IndexOf(localization.current_language);
+    }
+
+    /// <summary>Learns the language of option <paramref name="index"/> and refreshes every counter and live label.</summary>
+    public void Choose(int index)
+    {
+        var localization = LocalizationAssistant.main;
+        if (localization is null || index < 0 || index >= localization.languages.Count) return;
+        localization.LearnLanguage(localization.languages[index]);
+        value = index;
+        Hooks.refreshItemCounters();
+    }
+}

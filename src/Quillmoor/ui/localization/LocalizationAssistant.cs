@@ -1,0 +1,101 @@
+using System.Xml;
+using System.Xml.Linq;
+using Quillmoor.Platform;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>
+/// Every text the player reads: key → phrase in the current language, loaded from "content/Languages/&lt;name&gt;.xml",
+/// whose root holds "phrase" nodes (first attribute the key, second the phrase). A key without a phrase shows itself.
+/// </summary>
+public sealed class LocalizationAssistant : Component
+{
+    public const string LanguagePref = "Language";
+
+    public static LocalizationAssistant? main { get; private set; }
+
+    /// <summary>The languages offered, in the order of the language menu.</summary>
+    public List<string> languages = new() { "English", "Spanish" };
+    public string default_language = "English";
+    public bool use_system_language_by_default = true;
+    public string current_language = "English";
+
+    public Dictionary<string, string> phrases = new();
+
+    protected internal override void Awake()
+    {
+        main = this;
+        if (PlayerPrefs.HasKey(LanguagePref)) current_language = PlayerPrefs.GetString(LanguagePref);
+        else
+        {
+            current_language = use_system_language_by_default ? Application.systemLanguage : default_language;
+            PlayerPrefs.SetString(LanguagePref, current_language);
+        }
+        if (!languages.Contains(current_language)) current_language = "English";
+        if (languages.Contains(current_language)) LearnLanguage(current_language);
+        else if (languages.Count > 0) LearnLanguage(languages[0]);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    /// <summary>The phrase of a key; a key without one is added with itself as the phrase.</summary>
+    public string this[string key]
+    {
+        get
+        {
+            if (phrases.TryGetValue(key, out var phrase)) return phrase;
+            phrases[key] = key;
+            return key;
+        }
+        set => phrases[key] = value;
+    }
+
+    /// <summary>The phrase of a key in the current language, or the key itself when there is no localisation manager.</summary>
+    public static string Localize(string key) => main is { } m ? m[key] : key;
+
+    public void LearnLanguage(string language)
+    {
+        Hooks.debugPanelLog?.Invoke("Language", "System", language);
+        current_language = language;
+        PlayerPrefs.SetString(LanguagePref, language);
+        phrases = LoadPhrases(language);
+    }
+
+    public static string ResourceName(string language) => "content/Languages/" + language + ".xml";
+
+    /// <summary>The phrases of a language document: empty when it is missing, empty or malformed (reported, naming it).</summary>
+    internal static Dictionary<string, string> LoadPhrases(string language)
+    {
+        var result = new Dictionary<string, string>();
+        var resource = ResourceName(language);
+        using var stream = typeof(Game).Assembly.GetManifestResourceStream(resource);
+        if (stream is null) return result;
+        string text;
+        using (var reader = new StreamReader(stream)) text = reader.ReadToEnd();
+        if (string.IsNullOrWhiteSpace(text)) return result;
+        XDocument doc;
+        try { doc = XDocument.Parse(text, LoadOptions.SetLineInfo); }
+        catch (XmlException e)
+        {
+            Log.LogWarning($"Language document '{resource}' is not valid XML (line {e.LineNumber}, position {e.LinePosition}: {e.Message}); its texts show their keys.");
+            return result;
+        }
+        foreach (var node in doc.Root!.Elements("phrase"))
+        {
+            var attributes = node.Attributes().Take(2).ToArray();
+            if (attributes.Length < 2)
+            {
+                var line = ((IXmlLineInfo)node).LineNumber;
+                Log.LogWarning($"Language document '{resource}', line {line}: a phrase needs a key and a text; skipped.");
+                continue;
+            }
+            result[attributes[0].Value] = attributes[1].Value;
+        }
+        return result;
+    }
+
+    internal static void ResetStatics() => main = null;
+}

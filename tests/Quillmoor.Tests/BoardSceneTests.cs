@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
+using Quillmoor.Slots;
+
+namespace Quillmoor.Tests;
+
+public class BoardSceneTests : GameTest
+{
+    static List<Transform> WallPieces() =>
+        Slot.all.SelectMany(s => s.transform.children).Where(t => t.name.StartsWith("Wall_", StringComparison.Ordinal)).ToList();
+
+    /// <summary>The one wall piece that stands between two cells: drawn by either, half-way between them.</summary>
+    static Transform PieceBetween(int2 a, int2 b)
+    {
+        Transform sa = Slot.Get(a)!.transform, sb = Slot.Get(b)!.transform;
+        var piece = Assert.Single(WallPieces(), t => t.parent == sa || t.parent == sb);
+        var middle = (sa.position + sb.position) / 2f;
+        Assert.True(Vector3.Distance(middle, piece.position) < 0.01f, $"{piece.name} of {piece.parent!.name} is not between {a} and {b}");
+        // the bar is drawn along the edge the two cells share
+        float barAngle = ((piece.Find("Bar")!.angle % 180f) + 180f) % 180f;
+        Assert.Equal(a.x == b.x ? 0f : 90f, barAngle > 179.9f ? 0f : barAngle, 2);
+        return piece;
+    }
+
+    [Fact]
+    public void Boot_opens_the_game_scene_with_the_chosen_level_on_the_board()
+    {
+        Game.Boot(new GameOptions { level = 2 });
+        Step();
+
+        Assert.NotNull(ContentAssistant.main);
+        Assert.NotNull(UIAssistant.main);
+        Assert.NotNull(SessionAssistant.main);
+        Assert.NotNull(ProfileAssistant.main);
+        var camera = Camera.main!;
+        Assert.Equal("MainCamera", camera.tag);
+
+        Assert.Same(Level.all[2], LevelProfile.main);
+        Assert.Equal(LevelProfile.main!.slots.Count, Slot.all.Count);
+        Assert.Same(Slot.folder.transform, Slot.Get(0, 0)!.transform.parent);
+        Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error);
+
+        // a full-width board fits across the portrait canvas, with room above and below for the bars
+        float halfWidth = camera.orthographicSize * 1080f / 1920f;
+        float halfBoard = LevelProfile.maxSize * BoardGeometry.SlotOffset / 2f;
+        Assert.InRange(halfWidth - halfBoard, 0.2f, 0.6f);
+        Assert.True(camera.orthographicSize - halfBoard > 3f);
+    }
+
+    [Fact]
+    public void An_unknown_level_number_shows_the_first_level()
+    {
+        Game.Boot(new GameOptions { level = 999 });
+        Step();
+        Assert.Same(Level.all[1], LevelProfile.main);
+        Assert.True(Log.Contains(LogLevel.Warning, "Level 999 is not available"));
+        Assert.Equal(81, Slot.all.Count);
+    }
+
+    [Fact]
+    public void Cells_stand_on_a_grid_centred_on_the_origin()
+    {
+        ContentAssistant.CreateDefault();
+        var p = new LevelProfile { width = 4, height = 3 };
+        p.slots.Add(new SlotSettings(0, 0));
+        p.slots.Add(new SlotSettings(3, 2));
+        BoardPreview.Build(p);
+        Assert.Equal(new Vector3(-1.05f, -0.7f, 0f), Slot.Get(0, 0)!.transform.position);
+        Assert.Equal(new Vector3(1.05f, 0.7f, 0f), Slot.Get(3, 2)!.transform.position);
+    }
+
+    [Fact]
+    public void Wall_entries_cut_both_cells_and_get_one_piece_each()
+    {
+        ContentAssistant.CreateDefault();
+        LevelLibrary.LoadAll();
+        var level = Level.all[2];
+        BoardPreview.Build(level);
+
+        foreach (var c in level.wall_vertical)
+        {
+            Assert.Null(Slot.Get(c)![Side.Left]);
+            Assert.Null(Slot.Get(c + Side.Left)![Side.Right]);
+        }
+        foreach (var c in level.wall_horizontal)
+        {
+            Assert.Null(Slot.Get(c)![Side.Bottom]);
+            Assert.Null(Slot.Get(c + Side.Bottom)![Side.Top]);
+        }
+        var pieces = WallPieces();
+        Assert.Equal(level.wall_vertical.Count + level.wall_horizontal.Count, pieces.Count);
+
+        foreach (var c in level.wall_vertical) Assert.Equal(0f, PieceBetween(c, c + Side.Left).localAngle, 3);
+        foreach (var c in level.wall_horizontal) Assert.Equal(90f, Math.Abs(PieceBetween(c, c + Side.Bottom).localAngle), 3);
+    }
+
+    [Fact]
+    public void Walls_between_cells_on_the_edge_are_drawn_but_the_edge_itself_and_holes_are_not()
+    {
+        ContentAssistant.CreateDefault();
+        var p = new LevelProfile { width = 3, height = 3 };
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++)
+                if ((x, y) != (2, 2)) p.slots.Add(new SlotSettings(x, y));
+        p.wall_horizontal.Add(new int2(0, 1)); // between two cells of the left edge
+        p.wall_vertical.Add(new int2(0, 0));   // on the board's edge: no cell to its left
+        p.wall_vertical.Add(new int2(2, 2));   // in the hole: skipped
+        BoardPreview.Build(p);
+
+        Assert.Single(WallPieces());
+        PieceBetween(new int2(0, 1), new int2(0, 0));
+        Assert.Null(Slot.Get(0, 1)![Side.Bottom]);
+        Assert.True(Slot.Get(0, 0)!.wallMask[Side.Left]);
+    }
+}

@@ -1,0 +1,213 @@
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+using Quillmoor.UI;
+
+namespace Quillmoor.Tests.Profile;
+
+public sealed class LocalizationTests : ProfileWorld
+{
+    sealed class TextBox : Component, ITextTarget
+    {
+        public string text { get; set; } = "";
+    }
+
+    readonly string m_systemLanguage = Application.systemLanguage;
+
+    public override void Dispose()
+    {
+        Application.systemLanguage = m_systemLanguage;
+        base.Dispose();
+    }
+
+    static LocalizationAssistant CreateLocalization(string systemLanguage = "English", params string[] languages)
+    {
+        Application.systemLanguage = systemLanguage;
+        LocalizationAssistant? result = null;
+        Templates.Spawn(() =>
+        {
+            var go = new GameObject("Localization");
+            result = go.AddComponent<LocalizationAssistant>();
+            if (languages.Length > 0) result.languages = languages.ToList();
+            return go;
+        });
+        return result!;
+    }
+
+    static (GameObject go, TextBox box) LabelObject()
+    {
+        var go = new GameObject("Label");
+        return (go, go.AddComponent<TextBox>());
+    }
+
+    [Fact]
+    public void A_key_without_a_phrase_shows_the_key()
+    {
+        var localization = CreateLocalization();
+        Assert.Equal("Full", localization["full"]);
+        Assert.Equal("no_such_key", localization["no_such_key"]);
+        Assert.Equal("no_such_key", localization.phrases["no_such_key"]);
+    }
+
+    [Theory]
+    // stored choice, device language, languages offered → language learnt
+    [InlineData(null, "German", "English,Spanish", "English")]
+    [InlineData(null, "Spanish", "English,Spanish", "Spanish")]
+    [InlineData(null, "German", "Spanish,French", "Spanish")] // English is not offered: the first one
+    [InlineData("Spanish", "English", "English,Spanish", "Spanish")]
+    [InlineData("Klingon", "Spanish", "English,Spanish", "English")]
+    public void The_language_is_the_stored_choice_else_the_device_language_else_English(string? stored, string device, string offered, string expected)
+    {
+        if (stored is not null) PlayerPrefs.SetString("Language", stored);
+
+        var localization = CreateLocalization(device, offered.Split(','));
+
+        Assert.Equal(expected, localization.current_language);
+        Assert.Equal(expected, PlayerPrefs.GetString("Language"));
+        Assert.Equal(expected == "Spanish" ? "Completas" : "Full", localization["full"]);
+    }
+
+    [Fact]
+    public void A_language_without_a_document_shows_every_key()
+    {
+        PlayerPrefs.SetString("Language", "French");
+        var localization = CreateLocalization("French", "English", "French");
+
+        Assert.Equal("French", localization.current_language);
+        Assert.Equal("full", localization["full"]);
+    }
+
+    [Fact]
+    public void A_localized_label_fills_its_phrase_with_the_additional_text()
+    {
+        var localization = CreateLocalization();
+        var (go, box) = LabelObject();
+        var world = go.AddComponent<TextLabel>();
+
+        LocalizedLabel.Add(go, "reward_get", "10");
+
+        Assert.Equal("You got 10 coins!", box.text);
+        Assert.Equal("You got 10 coins!", world.text);
+
+        localization["broken"] = "Oops {1}";
+        LocalizedLabel.Add(LabelObject().go, "broken", "10");
+        Assert.True(Log.Contains(LogLevel.Warning, "The phrase of 'broken'"));
+    }
+
+    [Fact]
+    public void The_lives_timer_word_shows_full_or_the_minutes_and_seconds_left()
+    {
+        CreateLocalization();
+        var profile = CreateProfileManager().local_profile!;
+        var (go, box) = LabelObject();
+        var label = DinaLabel.Add(go, "notenoughlifes_text", ("NextLifeTimer", "NextLifeTimer"));
+        Assert.Equal("Next life in Full", box.text);
+
+        profile["life"] = 4;
+        profile.next_life_time = clock.AddMinutes(4).AddSeconds(5);
+        label.UpdateLabel();
+
+        Assert.Equal("Next life in 04:05", box.text);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 3, 0, -1 }, "3,0,0")]
+    [InlineData(new[] { 10, 0, 5, 0, 0, 0 }, new[] { 4, 0, -2, 0, 0, 0 }, "4,0")] // only the colours of the goal
+    [InlineData(null, null, "")]
+    public void The_colour_collections_word_lists_what_is_left_of_each_goal_colour(int[]? goal, int[]? remaining, string expected)
+    {
+        DinaLabel.goalColorCounts = () => goal;
+        DinaLabel.remainingColorCounts = () => remaining;
+        var (go, box) = LabelObject();
+        var label = go.AddComponent<DinaLabel>();
+        label.localized = false;
+        label.text = "{c}";
+        label.masks.Add(new DinaLabel.Mask("c", "ColorCollections"));
+
+        label.UpdateLabel();
+
+        Assert.Equal(expected, box.text);
+    }
+
+    [Fact]
+    public void A_live_label_refreshes_when_enabled_on_inventory_changes_and_periodically_when_asked()
+    {
+        var profile = CreateProfileManager().local_profile!;
+        var (go, box) = LabelObject();
+        var label = go.AddComponent<DinaLabel>();
+        label.localized = false;
+        label.text = "x{n}";
+        label.masks.Add(new DinaLabel.Mask("n", "LifesCount"));
+        label.UpdateLabel();
+        Assert.Equal("x5", box.text);
+
+        profile["life"] = 3;
+        Step(30);
+        Assert.Equal("x5", box.text);
+
+        Hooks.refreshItemCounters();
+        Assert.Equal("x3", box.text);
+
+        profile["life"] = 2;
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal("x2", box.text);
+
+        label.update = true;
+        profile["life"] = 1;
+        Step(30);
+        Assert.Equal("x1", box.text);
+    }
+
+    [Theory]
+    [InlineData("English", "Target", null, "Score {ThirdStarScore} points")]
+    [InlineData("English", "Target", "Jelly", "Jelly {JellyCount}/{JellyCountTotal}")]
+    [InlineData("Spanish", "Target", "None", "Consigue {ThirdStarScore} puntos")]
+    [InlineData("Spanish", "Target", "CollectCakes", "Pasteles {SugarCount}/{SugarCountTotal}")]
+    [InlineData("English", "field_target", "Jelly", "Target")] // a text that merely reads "Target" is not the goal
+    public void The_target_label_shows_the_text_of_the_selected_goal_in_every_language(string language, string key, string? goal, string expected)
+    {
+        PlayerPrefs.SetString("Language", language);
+        CreateLocalization();
+        DinaLabel.selectedGoalKind = () => goal;
+        var (go, box) = LabelObject();
+
+        DinaLabel.Add(go, key);
+
+        Assert.Equal(expected, box.text);
+    }
+
+    [Fact]
+    public void A_mask_naming_no_word_keeps_its_placeholder_and_is_reported_once()
+    {
+        var (go, box) = LabelObject();
+        var label = DinaLabel.Add(go, "", ("a", "NoSuchWord"));
+        label.localized = false;
+        label.text = "[{a}]";
+
+        label.UpdateLabel();
+        label.UpdateLabel();
+
+        Assert.Equal("[{NoSuchWord}]", box.text);
+        Assert.Equal(1, Log.Count(LogLevel.Warning, "'NoSuchWord'"));
+    }
+
+    [Fact]
+    public void The_language_menu_offers_the_languages_and_switches_every_live_label()
+    {
+        CreateLocalization();
+        CreateProfileManager();
+        var menu = new GameObject("Languages").AddComponent<LanguagesDropdownMenu>();
+        var (go, box) = LabelObject();
+        DinaLabel.Add(go, "lives");
+        Step();
+        Assert.Equal(new[] { "English", "Spanish" }, menu.options);
+        Assert.Equal(0, menu.value);
+
+        menu.Choose(1);
+
+        Assert.Equal("Spanish", LocalizationAssistant.main!.current_language);
+        Assert.Equal("Spanish", PlayerPrefs.GetString("Language"));
+        Assert.Equal(1, menu.value);
+        Assert.Equal("Vidas", box.text);
+    }
+}

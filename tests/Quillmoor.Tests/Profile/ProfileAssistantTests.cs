@@ -1,0 +1,178 @@
+using System.Text.Json;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+
+namespace Quillmoor.Tests.Profile;
+
+public sealed class ProfileAssistantTests : ProfileWorld
+{
+    readonly ProfileAssistant manager;
+    UserProfile profile => manager.local_profile!;
+
+    public ProfileAssistantTests() => manager = CreateProfileManager();
+
+    JsonElement FileRoot() => JsonDocument.Parse(ReadFile()).RootElement;
+
+    [Theory]
+    // lives, next life due (minutes from now), lives after one step, next life then (minutes from now)
+    [InlineData(2, -70, 5, 30)] // three grants fill up; full, so one whole interval from now
+    [InlineData(1, -70, 4, 20)] // three grants; the 10 minutes already run carry over
+    [InlineData(4, -10, 5, 30)] // one grant fills up; the leftover is dropped
+    [InlineData(7, -10, 7, 30)] // above the limit: nothing granted, nothing taken
+    [InlineData(3, 12, 3, 12)]  // not due yet
+    public void The_refill_grants_one_life_per_whole_interval_up_to_the_limit(int lives, int dueInMinutes, int expectedLives, int nextInMinutes)
+    {
+        profile["life"] = lives;
+        profile.next_life_time = clock.AddMinutes(dueInMinutes);
+
+        Run(1.25f);
+
+        Assert.Equal(expectedLives, profile["life"]);
+        Assert.Equal(clock.AddMinutes(nextInMinutes), profile.next_life_time);
+    }
+
+    [Fact]
+    public void The_refill_waits_while_the_game_is_frozen_and_catches_up_after()
+    {
+        Run(1.25f);
+        profile["life"] = 2;
+        profile.next_life_time = clock.AddMinutes(-40);
+        Time.timeScale = 0f;
+
+        Run(5f);
+        Assert.Equal(2, profile["life"]);
+
+        Time.timeScale = 1f;
+        Run(1.25f);
+        Assert.Equal(4, profile["life"]);
+        Assert.Equal(clock.AddMinutes(20), profile.next_life_time);
+    }
+
+    [Theory]
+    [InlineData(3, 61 * 60 + 5, "01:05")] // the hour is not shown
+    [InlineData(4, 4 * 60 + 5, "04:05")]
+    [InlineData(4, 0, "00:00")]
+    [InlineData(4, -30, "00:00")]
+    public void The_lives_timer_shows_minutes_and_seconds_to_the_next_life(int lives, int secondsLeft, string expected)
+    {
+        profile["life"] = lives;
+        profile.next_life_time = clock.AddSeconds(secondsLeft);
+        Assert.Equal(expected, ProfileAssistant.NextLifeTimerText());
+    }
+
+    [Fact]
+    public void Showing_a_page_writes_the_profile()
+    {
+        var pages = new GameObject("UI").AddComponent<UIAssistant>();
+        profile["seed"] = 77;
+        Assert.False(File.Exists(ProfilePath));
+
+        pages.ShowPage("Field");
+
+        Assert.Equal(77, FileRoot().GetProperty("inventory").GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void Pages_of_a_scene_loaded_later_still_save_the_profile()
+    {
+        SceneManager.DontDestroyOnLoad(manager.gameObject);
+        Step();
+        SceneManager.Register(1, "Game", () =>
+        {
+            UIAssistant.ResetStatics(); // a new page manager starts without listeners
+            new GameObject("UI").AddComponent<UIAssistant>();
+        });
+        SceneManager.LoadScene(1);
+        profile["seed"] = 31;
+
+        UIAssistant.main!.ShowPage("LevelList");
+
+        Assert.Equal(31, FileRoot().GetProperty("inventory").GetProperty("seed").GetInt32());
+    }
+
+    [Fact]
+    public void Pausing_and_quitting_write_the_profile_and_resuming_reads_nothing()
+    {
+        profile.current_level = 6;
+        Application.RaisePauseChanged(true);
+        Assert.Equal(6, FileRoot().GetProperty("current_level").GetInt32());
+
+        WriteFile("""{"current_level": 40}""");
+        Application.RaisePauseChanged(false);
+        Assert.Equal(6, profile.current_level);
+        Assert.Equal(40, FileRoot().GetProperty("current_level").GetInt32());
+
+        Application.RaiseQuitting();
+        Assert.Equal(6, FileRoot().GetProperty("current_level").GetInt32());
+    }
+
+    [Fact]
+    public void Once_the_online_service_has_started_the_profile_is_reloaded_merged_and_initialised()
+    {
+        PlayerPrefs.SetString("FID", "fb-42");
+        var gps = new GameObject("GPS").AddComponent<GPS>();
+        manager.SaveProfile();
+        Assert.Equal("Player Data (Local)", FileRoot().GetProperty("name").GetString());
+        Assert.True(Log.Contains(LogLevel.Warning, "Can't write user data on cloud. GPS has not been initialized yet."));
+        // Meanwhile the file gained a higher level (a cloud copy replacing it, say).
+        WriteFile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
+
+        Step(3);
+        Assert.False(ProfileAssistant.Initialized);
+        Step(10); // sign-in starts after 0.1 s and is answered a few frames later
+
+        Assert.True(Log.Contains(LogLevel.Info, "GPS athentication result: Canceled"));
+        Assert.True(ProfileAssistant.Initialized);
+        Assert.Equal(12, profile.current_level);
+        Assert.Equal(100, profile["seed"]); // the larger count of the two records
+        Assert.Equal("fb-42", profile.facebookID);
+        Assert.False(PlayerPrefs.HasKey("FID"));
+        manager.SaveProfile();
+        Assert.Equal("Player Data", FileRoot().GetProperty("name").GetString());
+        Assert.NotNull(gps);
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_is_given_up_after_its_timeout()
+    {
+        GPS.standInAnswerFrames = int.MaxValue;
+        Templates.Spawn(() =>
+        {
+            var go = new GameObject("GPS");
+            go.AddComponent<GPS>().m_profileTimeout = 2f;
+            return go;
+        });
+
+        Run(1.5f);
+        Assert.False(ProfileAssistant.Initialized);
+        Run(1f);
+        Assert.True(GPS.Initialized);
+        Assert.True(ProfileAssistant.Initialized);
+    }
+
+    [Fact]
+    public void Clearing_the_data_starts_over_and_unlocking_opens_every_level()
+    {
+        int mapUpdates = 0, mapRefreshes = 0;
+        Hooks.updateMapParameters = () => mapUpdates++;
+        Hooks.refreshLevelMap = () => mapRefreshes++;
+        profile.current_level = 5;
+        manager.SaveProfile();
+        PlayerPrefs.SetInt("Mute", 1);
+
+        manager.ClearData();
+
+        Assert.Equal(1, profile.current_level);
+        Assert.Empty(profile.inventory);
+        Assert.False(PlayerPrefs.HasKey("Mute"));
+        Assert.Equal(1, FileRoot().GetProperty("current_level").GetInt32());
+        Assert.Equal(1, mapUpdates);
+
+        manager.UnlockAllLevels();
+
+        Assert.Equal(9999, profile.current_level);
+        Assert.Equal(9999, FileRoot().GetProperty("current_level").GetInt32());
+        Assert.Equal(100, profile["seed"]); // the reload applied the first-start inventory again
+        Assert.True(mapRefreshes >= 1);
+    }
+}
