@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillmoor.Chips;
+using Quillmoor.Effects;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
@@ -76,7 +77,7 @@ public sealed class FieldAssistant : Component
             RewriteStarScores(level);
             session?.StartSession(level.target, level.limitation);
         }
-        // The game camera's slide onto the board belongs to the camera; it starts from (0, 20, -10).
+        if (GameCamera.main is { } camera) camera.transform.position = new Vector3(0f, 20f, -10f);
     }
 
     /// <summary>The first two star scores follow from the third: a half, and the third less 30 %.</summary>
