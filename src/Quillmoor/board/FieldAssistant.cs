@@ -110,6 +110,7 @@ public sealed class FieldAssistant : Component
         var f = field;
         var content = ContentAssistant.main;
         var chipTable = SessionAssistant.main?.chipInfos;
+        AddBoardPanel(f.width, f.height);
 
         foreach (var settings in f.slots.Values)
         {
@@ -213,6 +214,19 @@ public sealed class FieldAssistant : Component
         yield return null;
         // Start-of-level boosters place their power-ups here once they exist.
         Initialized = true;
+    }
+
+    /// <summary>The rounded, see-through dark panel the cells sit on; it goes with the board folder.</summary>
+    static void AddBoardPanel(int width, int height)
+    {
+        float d = ProjectParameters.SlotOffset;
+        var panel = new GameObject("BoardPanel");
+        panel.transform.SetParent(Slot.folder.transform, false);
+        var sr = panel.AddComponent<SpriteRenderer>();
+        sr.sprite = "board_panel";
+        sr.sortingLayerName = "Slots";
+        sr.sortingOrder = -10;
+        sr.size = new System.Numerics.Vector2(width * d + 0.3f, height * d + 0.3f);
     }
 
     public void RemoveField()
