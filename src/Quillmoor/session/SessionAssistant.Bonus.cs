@@ -106,7 +106,7 @@ public partial class SessionAssistant
         }
     }
 
-    IEnumerator BurnLastMovesToPowerups()
+    internal IEnumerator BurnLastMovesToPowerups()
     {
         yield return CollapseAllPowerups();
 
