@@ -48,7 +48,8 @@ public static class Game
 
         var assistants = new GameObject("Assistants");
         assistants.SetActive(false); // configured before anything wakes
-        assistants.AddComponent<UIAssistant>();
+        var ui = assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
         assistants.AddComponent<FieldAssistant>();
@@ -59,6 +60,11 @@ public static class Game
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
         cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
+
+        // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
+        cameraNode.AddComponent<GameCamera>().targetSize = BoardCameraSize;
+        UI.SessionPages.Build(ui, UIBuilder.Canvas("UI", sortingOrder: 10).transform);
+        UI.SkipButton.Initialize();
 
         new GameObject("LevelStarter").AddComponent<LevelStarter>().level = options.level ?? 1;
     }
