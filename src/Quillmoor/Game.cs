@@ -57,9 +57,17 @@ public static class Game
         assistants.AddComponent<Effects.ChipFillCounter>();
         assistants.SetActive(true);
 
+        AudioAssistant.Create();
+
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
-        cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.orthographicSize = BoardCameraSize;
+
+        new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
+        ComboFeedback.Create(cameraNode.transform);
+        // Until the in-level display shows it, the score sits in a corner of the view.
+        SessionScoreLabel.Create(camera);
 
         // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
         cameraNode.AddComponent<GameCamera>().targetSize = BoardCameraSize;

@@ -27,6 +27,7 @@ public sealed class ComboFeedback : Component
         var go = new GameObject("ComboFeedback");
         go.SetActive(false);
         if (parent is not null) go.transform.SetParent(parent, false);
+        go.transform.localPosition = new Vector3(0f, 3f, 10f);
         var label = new GameObject("Text");
         label.transform.SetParent(go.transform, false);
         var t = label.AddComponent<TextLabel>();

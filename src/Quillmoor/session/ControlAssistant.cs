@@ -105,8 +105,10 @@ public sealed class ControlAssistant : Component
         if (slot is null) return;
         var d = screenPoint - pressPoint;
         if (!(d.Length() > DragThreshold * Input.screenHeight)) return;
-        foreach (var side in Tansy.Utils.Utils.straightSides)
+        var sides = Tansy.Utils.Utils.straightSides;
+        for (int i = 0; i < sides.Count; i++)
         {
+            var side = sides[i];
             var u = new Vector2(Tansy.Utils.Utils.SideOffsetX(side), Tansy.Utils.Utils.SideOffsetY(side));
             var chip = slot.chip;
             if (Angle(d, u) <= MaxAngle && chip is not null) swap(chip, side);

@@ -39,7 +39,7 @@ public sealed class SessionScoreLabel : Component
         {
             float halfHeight = camera.orthographicSize;
             float halfWidth = halfHeight * Input.screenWidth / Input.screenHeight;
-            transform.localPosition = new Vector3(-halfWidth + 0.3f, halfHeight - 0.45f, 10f);
+            transform.localPosition = new Vector3(-halfWidth + 0.3f, halfHeight - 1.1f, 10f);
         }
         int score = SessionAssistant.main?.score ?? 0;
         if (score == m_shown) return;
