@@ -1,7 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
-using Quillmoor.Serializables;
 using Quillmoor.UI;
 
 namespace Quillmoor.Tests;
@@ -11,13 +10,15 @@ public sealed class LevelPlayTests : SessionTest
 {
     public LevelPlayTests()
     {
-        Streak.Set(null); // the authored combination table: power-ups appear as in the game
+        // Plain matching only (the fixture's empty combination table): a level must not need power-ups to be won.
         session.pauseMatch = false;
         LevelLibrary.LoadAll();
         Make<Effects.ChipFillCounter>("ChipFillCounter");
         // The colour goal counts chips as they reach their counters on the board screen.
-        FieldHud.Build(UIBuilder.Canvas("Hud").transform).SetVisible(true, true);
+        m_hud = FieldHud.Build(UIBuilder.Canvas("Hud").transform);
     }
+
+    readonly CPanel m_hud;
 
     public static TheoryData<int> ShippedLevels()
     {
@@ -46,19 +47,19 @@ public sealed class LevelPlayTests : SessionTest
     {
         var level = Quillmoor.Level.all[number];
         Build(level);
+        m_hud.SetVisible(true, true); // as the board page shows it
         var bot = new SessionBot();
         int frames = 0;
         while (page is not ("YouWin" or "YouLose") && frames < 60 * 400)
         {
             if (page == "NoMoreMoves") session.Continue(); // no extras bought
-            int before = session.swapEvent, sc = session.score, mv = session.movesCount;
-            if (bot.Act(session)) { Step(30); Console.WriteLine($"move: swaps {before}->{session.swapEvent} moves {mv}->{session.movesCount} score {sc}->{session.score} sol {session.FindSolutions().Count} busy {Chips.Chip.busyList.Count} last {session.lastMovementId} empty {Slots.Slot.all.Values.Count(s => s.chip is null)} routines {session.m_routines?.Count}"); }
+            bot.Act(session);
             Step(1);
             frames++;
         }
         Assert.True(page == "YouWin",
             $"level {number} ({level.target}, {level.limitation} {level.limit}): {page} with score {session.score} of {level.thirdStarScore}, " +
-            $"colours left [{string.Join(",", session.countOfEachTargetCount)}], cakes {session.targetSugarDropsCount}, after {bot.moves} moves; solutions {session.FindSolutions().Count} matchCount {session.matchCount} busy {Chips.Chip.busyList.Count} last {session.lastMovementId} playing {session.isPlaying} routines {session.m_routines?.Count}; " +
+            $"colours left [{string.Join(",", session.countOfEachTargetCount)}], cakes {session.targetSugarDropsCount}, after {bot.moves} moves; " +
             string.Join(" | ", Log.entries.Where(e => e.level != LogLevel.Info).Select(e => e.message).Distinct().Take(5)));
     }
 }

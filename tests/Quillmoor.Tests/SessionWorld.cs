@@ -90,6 +90,9 @@ public sealed class SessionBot
 {
     int m_calmFrames;
     public int moves;
+    public SessionAssistant.Move? last;
+    readonly HashSet<(Serializables.int2, Serializables.int2)> m_refused = new();
+    int m_swapsBefore, m_matchCount;
 
     /// <summary>Swaps the best move now if the board is calm and the player may move; returns whether it swapped.</summary>
     public bool Act(SessionAssistant session)
@@ -101,12 +104,19 @@ public sealed class SessionBot
         }
         if (++m_calmFrames < 20) return false;
         m_calmFrames = 0;
-        var found = session.FindMoves();
-        if (found.Count == 0) return false;
-        var best = found[0];
-        foreach (var m in found)
-            if (m.potencial > best.potencial) best = m;
+        // A swap that came back (its line touches a cell still waiting for a chip) is not tried again until the
+        // board has changed.
+        if (last is not null && session.swapEvent == m_swapsBefore) m_refused.Add((last.from, last.to));
+        if (session.matchCount != m_matchCount) m_refused.Clear();
+        m_matchCount = session.matchCount;
+        SessionAssistant.Move? best = null;
+        foreach (var m in session.FindMoves())
+            if (!m_refused.Contains((m.from, m.to)) && (best is null || m.potencial > best.potencial)) best = m;
+        last = null;
+        if (best is null) return false;
+        m_swapsBefore = session.swapEvent;
         session.SwapByPlayer(best, false, false);
+        last = best;
         moves++;
         return true;
     }
