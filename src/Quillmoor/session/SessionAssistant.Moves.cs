@@ -86,7 +86,8 @@ public partial class SessionAssistant
             return Math.Max(l, q);
         }
         int line = LinePotential(slot, centre);
-        int squares = SquarePotential(slot, centre);
+        // A square needs a like chip on two neighbouring straight sides; the arms just counted say whether one can exist.
+        int squares = CornerPossible() ? SquarePotential(slot, centre) : -1;
         if (squares > line)
         {
             square = true;
@@ -112,6 +113,10 @@ public partial class SessionAssistant
         if (v) potential += ArmPotential(ArmTop) + ArmPotential(ArmBottom);
         return potential;
     }
+
+    /// <summary>After <see cref="LinePotential"/>: some pair of neighbouring straight sides both start with a like chip.</summary>
+    bool CornerPossible() =>
+        (m_armLength[ArmTop] > 0 || m_armLength[ArmBottom] > 0) && (m_armLength[ArmRight] > 0 || m_armLength[ArmLeft] > 0);
 
     int ArmPotential(int arm)
     {
