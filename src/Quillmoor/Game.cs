@@ -48,7 +48,8 @@ public static class Game
 
         var assistants = new GameObject("Assistants");
         assistants.SetActive(false); // configured before anything wakes
-        assistants.AddComponent<UIAssistant>();
+        var ui = assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
         assistants.AddComponent<FieldAssistant>();
@@ -56,12 +57,32 @@ public static class Game
         assistants.AddComponent<Effects.ChipFillCounter>();
         assistants.SetActive(true);
 
+        AudioAssistant.Create();
+
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
-        cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.orthographicSize = BoardCameraSize;
+
+        new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
+        ComboFeedback.Create(cameraNode.transform);
+        // Until the in-level display shows it, the score sits in a corner of the view.
+        SessionScoreLabel.Create(camera);
+
+        // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
+        cameraNode.AddComponent<Effects.GameCamera>();
+        var canvas = UIBuilder.Canvas("UI", sortingOrder: 10).transform;
+        // Where the board goes: between the top bar and the bottom row of buttons.
+        UIBuilder.Rect(canvas, "FieldArea", BoardAreaPosition, BoardAreaSize).gameObject.AddComponent<Effects.FieldArea>();
+        UI.SessionPages.Build(ui, canvas);
+        UI.SkipButton.Initialize();
 
         new GameObject("LevelStarter").AddComponent<LevelStarter>().level = options.level ?? 1;
     }
+
+    /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>
+    public static readonly Vector2 BoardAreaPosition = new(0f, -115f);
+    public static readonly Vector2 BoardAreaSize = new(1040f, 1290f);
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>
     public static void Frame(float unscaledStep) => Engine.Tick(unscaledStep);
