@@ -82,7 +82,7 @@ public static class Game
 
     /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>
     public static readonly Vector2 BoardAreaPosition = new(0f, -115f);
-    public static readonly Vector2 BoardAreaSize = new(1040f, 1290f);
+    public static readonly Vector2 BoardAreaSize = new(960f, 1240f);
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>
     public static void Frame(float unscaledStep) => Engine.Tick(unscaledStep);
