@@ -12,6 +12,8 @@ public sealed class GameOptions
     public int? level;
     /// <summary>Seed of the random source, so that a run can be repeated exactly.</summary>
     public int? seed;
+    /// <summary>Show this page at start (a development aid for looking at a page).</summary>
+    public string? page;
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
@@ -57,7 +59,13 @@ public static class Game
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
         cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
 
-        new GameObject("BoardPreview").AddComponent<BoardPreview>().level = options.level ?? 1;
+        // ---- The pages: every page the game shows, opening on "LevelList"; a level given at start has its
+        // popup opened and its start button pressed, a page given at start is shown at once. ----
+        UI.GameInterface.Build(assistants.GetComponent<UIAssistant>()!);
+        var starter = new GameObject("Starter").AddComponent<UI.GameInterface.Starter>();
+        starter.level = options.level;
+        starter.page = options.page;
+        // ---- end of the pages ----
     }
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>

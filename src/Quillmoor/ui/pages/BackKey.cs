@@ -1,0 +1,56 @@
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>The back key (Escape) presses this button, as a tap would: a popup's close button, the pause button.</summary>
+public sealed class AndroidBackButton : Component
+{
+    public Button? button;
+
+    protected internal override void Awake() => button ??= GetComponent<Button>();
+
+    protected internal override void Update()
+    {
+        if (button is null || !Input.GetKeyDown(KeyCode.Escape)) return;
+        // One press, one button: the first one to see it this frame takes it.
+        if (handledFrame == Time.frameCount) return;
+        handledFrame = Time.frameCount;
+        button.Press();
+    }
+
+    /// <summary>The frame in which a back-key button last took the back key.</summary>
+    internal static int handledFrame = -1;
+
+    internal static void ResetStatics() => handledFrame = -1;
+}
+
+/// <summary>
+/// On the level list, the back key twice within 3 seconds leaves the game; the first press says so in a toast.
+/// Presses while a popup is over the list belong to the popup.
+/// </summary>
+public sealed class Quite : Component
+{
+    public const string Message = "Press again to exit game";
+
+    /// <summary>Scaled time of the last back press that did not quit.</summary>
+    public float EscTime = -10f;
+
+    bool m_pressedOnList;
+
+    protected internal override void Update()
+    {
+        // A press that closed a popup (or went down while one was up) is not a press on the list.
+        if (Input.GetKeyDown(KeyCode.Escape))
+            m_pressedOnList = UIAssistant.main?.currentPage == "LevelList" && AndroidBackButton.handledFrame != Time.frameCount;
+        if (!Input.GetKeyUp(KeyCode.Escape) || !m_pressedOnList) return;
+        m_pressedOnList = false;
+        if (Time.time - EscTime < 3f)
+        {
+            Application.Quit();
+            return;
+        }
+        Toast.ShowMessage(LocalizationAssistant.Localize(Message), 2f);
+        EscTime = Time.time;
+    }
+}
