@@ -28,7 +28,8 @@ public class BoardSceneTests : GameTest
     public void Boot_opens_the_game_scene_with_the_chosen_level_on_the_board()
     {
         Game.Boot(new GameOptions { level = 2 });
-        Step();
+        // The level's popup opens and its start button is pressed once the popup has come in.
+        StepUntil(() => Slot.all.Count > 0, 400);
 
         Assert.NotNull(ContentAssistant.main);
         Assert.NotNull(UIAssistant.main);
@@ -53,7 +54,7 @@ public class BoardSceneTests : GameTest
     public void An_unknown_level_number_shows_the_first_level()
     {
         Game.Boot(new GameOptions { level = 999 });
-        Step();
+        StepUntil(() => Slot.all.Count > 0, 400);
         Assert.Same(Level.all[1], LevelProfile.main);
         Assert.True(Log.Contains(LogLevel.Warning, "Level 999 is not available"));
         Assert.Equal(81, Slot.all.Count);

@@ -83,11 +83,18 @@ public static class GameInterface
                 UIAssistant.main?.ShowPage(page, true);
                 yield break;
             }
-            if (level is not int number) yield break;
+            if (level is not int wanted) yield break;
+            int number = wanted;
             if (!Level.all.ContainsKey(number))
             {
-                Log.LogWarning($"Level {number} is not available; the level list is shown instead.");
-                yield break;
+                number = int.MaxValue;
+                foreach (var key in Level.all.Keys) number = Math.Min(number, key);
+                if (number == int.MaxValue)
+                {
+                    Log.LogError("No level could be loaded; there is no board to show.");
+                    yield break;
+                }
+                Log.LogWarning($"Level {wanted} is not available; showing level {number}.");
             }
             while (UIAssistant.uiAnimation > 0) yield return null;
             Level.LoadLevel(number);
