@@ -315,17 +315,19 @@ sealed class UIRenderer
 
         float rad = box.rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         var tex = m_atlas.texture;
+        // Quads with the last corner doubled: beginning triangles would drop the texture that was set.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
             var a = c; var b = m_fan[i]; var d = m_fan[i + 1];
-            // Counter-clockwise on screen (y down) so no triangle is culled.
+            // Counter-clockwise in the box's y-up frame, which is the winding raylib keeps once y is turned down.
             float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
-            if (cross > 0) (b, d) = (d, b);
+            if (cross < 0) (b, d) = (d, b);
             Vertex(a, in box, src, tex, cos, sin);
             Vertex(b, in box, src, tex, cos, sin);
+            Vertex(d, in box, src, tex, cos, sin);
             Vertex(d, in box, src, tex, cos, sin);
         }
         Rlgl.End();

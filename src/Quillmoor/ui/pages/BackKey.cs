@@ -54,3 +54,28 @@ public sealed class Quite : Component
         EscTime = Time.time;
     }
 }
+
+/// <summary>The speaker on a sound button: crossed out while the game is muted.</summary>
+public sealed class MuteIcon : Component
+{
+    public Image? image;
+    public string on = "icon_speaker", off = "icon_speaker_off";
+
+    static bool muted => AudioAssistant.main?.mute ?? PlayerPrefs.GetInt("Mute") == 1;
+
+    protected internal override void Update()
+    {
+        if (image is not null) image.sprite = muted ? off : on;
+    }
+
+    /// <summary>Mutes or unmutes the game (and remembers it).</summary>
+    public static void Toggle()
+    {
+        if (AudioAssistant.main is { } audio) audio.MuteButton();
+        else
+        {
+            PlayerPrefs.SetInt("Mute", muted ? 0 : 1);
+            PlayerPrefs.Save();
+        }
+    }
+}

@@ -112,6 +112,10 @@ public sealed class LevelListView : Component
         view.box = box.rectTransform;
         view.scroll = scroll;
         panel.gameObject.AddComponent<Quite>();
+
+        var sound = UIStyle.Round(root, "SoundButton", "button_blue_round", "icon_speaker", new Vector2(-96f, 96f), 136f, MuteIcon.Toggle, new Vector2(1f, 0f));
+        var icon = sound.transform.Find("Icon")!.gameObject;
+        icon.AddComponent<MuteIcon>().image = icon.GetComponent<Image>();
         return panel;
     }
 

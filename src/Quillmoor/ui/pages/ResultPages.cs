@@ -48,19 +48,47 @@ public static class ResultPages
     }
 }
 
-/// <summary>A win popup: shows the session's stars and the level's number each time it opens.</summary>
+/// <summary>A win popup: the level's number, and the session's stars popping in one after another each time it opens.</summary>
 public sealed class WinView : Component
 {
+    const float FirstStar = 0.35f, NextStar = 0.32f, Pop = 0.3f;
+
     public Image[] stars = Array.Empty<Image>();
     public LocalizedLabel? levelLabel;
 
+    int m_count, m_popped;
+    float m_openedAt;
+
     protected internal override void OnEnable()
     {
-        UIStyle.ShowStars(stars, Math.Clamp(PageActions.sessionStars(), 0, 3));
+        m_count = Math.Clamp(PageActions.sessionStars(), 0, 3);
+        m_popped = 0;
+        m_openedAt = Time.unscaledTime;
+        UIStyle.ShowStars(stars, 0);
         if (levelLabel is not null)
         {
             levelLabel.aditionalString = (LevelProfile.main?.level ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
             levelLabel.UpdateLabel();
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float t = Time.unscaledTime - m_openedAt;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            float local = t - FirstStar - i * NextStar;
+            if (i >= m_count || local < 0f) continue;
+            if (i >= m_popped)
+            {
+                m_popped = i + 1;
+                stars[i].sprite = "icon_star";
+                AudioAssistant.Shot("StarLight");
+            }
+            // 0 → 1.25 → 1: a pop with a little overshoot.
+            float k = Math.Clamp(local / Pop, 0f, 1f);
+            float s = k < 0.6f ? 1.25f * Easing.Evaluate(Ease.OutQuad, k / 0.6f) : 1.25f - 0.25f * Easing.Evaluate(Ease.InOutQuad, (k - 0.6f) / 0.4f);
+            stars[i].transform.localScale = new Vector3(s, s, 1f);
         }
     }
 }

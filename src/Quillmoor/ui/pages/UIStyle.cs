@@ -92,6 +92,7 @@ public static class UIStyle
         float textShift = icon is null ? 0f : iconSize * 0.45f;
         var label = Label(b.transform, "Label", labelKey, fontSize, new Vector2(textShift, size.Y * 0.04f), new Vector2(size.X - 40f - textShift * 2f, size.Y * 0.8f), bold: true, ink: ink);
         label.wrap = false;
+        ShrinkToFit.Add(label, 34f);
         if (icon is not null)
         {
             float width = Platform.Text.measureWidth(LocalizationAssistant.Localize(labelKey), fontSize, true);
@@ -145,6 +146,7 @@ public static class UIStyle
         if (words.Length > 0) title = Live(ribbon.transform, "Title", titleKey, TitleSize, new Vector2(0f, 14f), new Vector2(width - 180f, 120f), bold: true, ink: RibbonInk, words: words).GetComponent<Text>()!;
         else title = Label(ribbon.transform, "Title", titleKey, TitleSize, new Vector2(0f, 14f), new Vector2(width - 180f, 120f), bold: true, ink: RibbonInk);
         title.wrap = false;
+        ShrinkToFit.Add(title, 40f);
         return title;
     }
 
