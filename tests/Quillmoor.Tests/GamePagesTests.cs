@@ -64,6 +64,27 @@ public class GamePagesTests : GameTest
         Assert.Equal("level_current", tiles[2].node!.sprite);
     }
 
+    [Fact]
+    public void The_list_counts_lives_and_coins_and_shows_the_time_to_the_next_life_only_while_lives_are_missing()
+    {
+        profile["seed"] = 1250;
+        Step(1);
+        var timer = UITest.Find<Text>("NextLife")!;
+        Assert.Equal("5", CountOn("Lives"));
+        Assert.Equal("1250", CountOn("Coins"));
+        Assert.False(timer.enabled);
+
+        profile["life"] = 3;
+        profile.next_life_time = Time.now() + TimeSpan.FromSeconds(4 * 60 + 5.5);
+        ItemCounter.RefreshAll();
+        Step(20);
+        Assert.Equal("3", CountOn("Lives"));
+        Assert.True(timer.enabled);
+        Assert.Equal("04:05", timer.text);
+    }
+
+    static string CountOn(string plate) => UITest.Find<Image>(plate)!.transform.Find("Count")!.gameObject.GetComponent<Text>()!.text;
+
     [Theory]
     [InlineData(2, "LevelSelectedPopup")]
     [InlineData(0, "NotEnoughLifes")]
@@ -197,6 +218,22 @@ public class GamePagesTests : GameTest
         Assert.Equal(3, LevelProfile.main!.level);
         Assert.Equal(starts ? new[] { "start" } : Array.Empty<string>(), calls);
         if (!starts) Assert.Equal("NotEnoughLifes", ui.currentPage);
+    }
+
+    [Fact]
+    public void The_back_key_pauses_a_level_and_resumes_it()
+    {
+        Step(1);
+        LevelProfile.main = Level.all[1];
+        Open("Field");
+        Input.PressKey(KeyCode.Escape);
+        Step(1);
+        Assert.Equal("Pause", ui.currentPage);
+        Assert.Equal(0f, Time.timeScale);
+        StepUntil(() => UIAssistant.uiAnimation == 0);
+        Input.PressKey(KeyCode.Escape);
+        Step(1);
+        Assert.Equal(new[] { "continue" }, calls); // the pause button under the popup does not take it
     }
 
     [Fact]

@@ -58,6 +58,8 @@ public sealed class LifeLabelMask : Component
 
     protected internal override void Awake() => m_label ??= GetComponent<Text>();
 
+    protected internal override void OnEnable() => Update();
+
     protected internal override void Update()
     {
         if (m_label is null) return;

@@ -7,12 +7,15 @@ namespace Quillmoor.UI;
 public sealed class AndroidBackButton : Component
 {
     public Button? button;
+    /// <summary>When set, the key presses this button only while this page is shown (not under a popup over it).</summary>
+    public string? onlyOnPage;
 
     protected internal override void Awake() => button ??= GetComponent<Button>();
 
     protected internal override void Update()
     {
         if (button is null || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (onlyOnPage is not null && UIAssistant.main?.currentPage != onlyOnPage) return;
         // One press, one button: the first one to see it this frame takes it.
         if (handledFrame == Time.frameCount) return;
         handledFrame = Time.frameCount;

@@ -34,7 +34,7 @@ public static class FieldPages
         area.gameObject.AddComponent<FieldArea>();
 
         var pause = UIStyle.Round(root, "PauseButton", "button_blue_round", "icon_pause", new Vector2(96f, 96f), 136f, () => Show("Pause"), new Vector2(0f, 0f));
-        pause.gameObject.AddComponent<AndroidBackButton>();
+        pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";
         return panel;
     }
 
