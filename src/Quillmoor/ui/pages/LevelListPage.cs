@@ -107,6 +107,7 @@ public sealed class LevelListView : Component
         var scroll = UIBuilder.ScrollView(box.transform, "Scroll", Vector2.Zero, Vector2.Zero, new Vector2(Columns * CellWidth, 300f));
         scroll.GetComponent<RectTransform>()!.Stretch(20f, BoxPadding, 20f, BoxPadding);
         scroll.movementType = MovementType.Elastic;
+        scroll.scrollSensitivity = 140f;
 
         var view = panel.gameObject.AddComponent<LevelListView>();
         view.box = box.rectTransform;

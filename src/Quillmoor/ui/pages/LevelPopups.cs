@@ -80,6 +80,7 @@ public sealed class LevelSelectedView : Component
     public Image? goalIcon, limitIcon;
     public Text? goalText, limitText;
     public readonly List<(Image icon, Text count)> colourGoals = new();
+    public Text? bestScore;
 
     protected internal override void OnEnable() => Refresh();
 
@@ -88,6 +89,8 @@ public sealed class LevelSelectedView : Component
         var level = LevelProfile.main;
         if (level is null) return;
         UIStyle.ShowStars(stars, LevelListView.HowManyStars(level.level));
+        // A level never played has no best score to show.
+        if (bestScore is not null) bestScore.enabled = (ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0) > 0;
         bool colours = level.target == FieldTarget.Color;
         if (goalIcon is not null)
         {
@@ -181,6 +184,7 @@ public static class LevelPopups
         var best = UIStyle.Live(box.transform, "BestScore", "levelselected_best", UIStyle.BodySize, new Vector2(0f, -250f), new Vector2(800f, 70f),
             bold: true, ink: UIStyle.Ink, words: "BestScore");
         best.GetComponent<Text>()!.color = UIStyle.Gold;
+        view.bestScore = best.GetComponent<Text>();
 
         var play = UIStyle.Pill(box.transform, "StartButton", "button_green", "play", new Vector2(0f, -420f), new Vector2(540f, 176f), () => { }, icon: "icon_play", fontSize: 66f);
         play.gameObject.AddComponent<StarLevelButton>();
