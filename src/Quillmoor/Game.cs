@@ -50,23 +50,44 @@ public static class Game
 
         var assistants = new GameObject("Assistants");
         assistants.SetActive(false); // configured before anything wakes
-        assistants.AddComponent<UIAssistant>();
+        var ui = assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
+        assistants.AddComponent<FieldAssistant>();
+        assistants.AddComponent<AnimationAssistant>();
+        assistants.AddComponent<Effects.ChipFillCounter>();
         assistants.SetActive(true);
+
+        AudioAssistant.Create();
 
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
-        cameraNode.AddComponent<Camera>().orthographicSize = BoardCameraSize;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.orthographicSize = BoardCameraSize;
+
+        new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
+        ComboFeedback.Create(cameraNode.transform);
+
+        // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
+        cameraNode.AddComponent<Effects.GameCamera>();
+        var canvas = UIBuilder.Canvas("UI", sortingOrder: 10).transform;
+        // Where the board goes: between the top bar and the bottom row of buttons.
+        UIBuilder.Rect(canvas, "FieldArea", BoardAreaPosition, BoardAreaSize).gameObject.AddComponent<Effects.FieldArea>();
 
         // ---- The pages: every page the game shows, opening on "LevelList"; a level given at start has its
         // popup opened and its start button pressed, a page given at start is shown at once. ----
-        UI.GameInterface.Build(assistants.GetComponent<UIAssistant>()!);
+        UI.GameInterface.Build(ui, canvas);
         var starter = new GameObject("Starter").AddComponent<UI.GameInterface.Starter>();
         starter.level = options.level;
         starter.page = options.page;
         // ---- end of the pages ----
+        UI.SkipButton.Initialize();
     }
+
+    /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>
+    public static readonly Vector2 BoardAreaPosition = new(0f, -115f);
+    public static readonly Vector2 BoardAreaSize = new(1040f, 1290f);
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>
     public static void Frame(float unscaledStep) => Engine.Tick(unscaledStep);

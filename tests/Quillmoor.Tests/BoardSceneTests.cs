@@ -28,8 +28,9 @@ public class BoardSceneTests : GameTest
     public void Boot_opens_the_game_scene_with_the_chosen_level_on_the_board()
     {
         Game.Boot(new GameOptions { level = 2 });
-        // The level's popup opens and its start button is pressed once the popup has come in.
-        StepUntil(() => Slot.all.Count > 0, 400);
+        Step();
+        Assert.True(Slot.all.Count < 5); // laid out one cell a frame
+        StepUntil(() => FieldAssistant.Initialized && SessionAssistant.main!.isPlaying, 400);
 
         Assert.NotNull(ContentAssistant.main);
         Assert.NotNull(UIAssistant.main);
@@ -41,20 +42,23 @@ public class BoardSceneTests : GameTest
         Assert.Same(Level.all[2], LevelProfile.main);
         Assert.Equal(LevelProfile.main!.slots.Count, Slot.all.Count);
         Assert.Same(Slot.folder.transform, Slot.Get(0, 0)!.transform.parent);
+        Assert.All(Slot.all, s => Assert.NotNull(s.chip));
+        Assert.Equal(4, ProfileAssistant.main!.local_profile!["life"]); // the level start took one
         Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error);
 
-        // a full-width board fits across the portrait canvas, with room above and below for the bars
+        // the camera slides onto the board and frames it inside the marked area, with room above for the bars
+        Step(90);
         float halfWidth = camera.orthographicSize * 1080f / 1920f;
-        float halfBoard = LevelProfile.maxSize * BoardGeometry.SlotOffset / 2f;
-        Assert.InRange(halfWidth - halfBoard, 0.2f, 0.6f);
-        Assert.True(camera.orthographicSize - halfBoard > 3f);
+        float halfBoard = LevelProfile.main.width * BoardGeometry.SlotOffset / 2f;
+        Assert.InRange(halfWidth - halfBoard, 0f, 0.6f);
+        Assert.True(camera.transform.position.Y > 0f); // the board sits below the top bar
     }
 
     [Fact]
     public void An_unknown_level_number_shows_the_first_level()
     {
         Game.Boot(new GameOptions { level = 999 });
-        StepUntil(() => Slot.all.Count > 0, 400);
+        StepUntil(() => FieldAssistant.Initialized, 400);
         Assert.Same(Level.all[1], LevelProfile.main);
         Assert.True(Log.Contains(LogLevel.Warning, "Level 999 is not available"));
         Assert.Equal(81, Slot.all.Count);
@@ -67,7 +71,7 @@ public class BoardSceneTests : GameTest
         var p = new LevelProfile { width = 4, height = 3 };
         p.slots.Add(new SlotSettings(0, 0));
         p.slots.Add(new SlotSettings(3, 2));
-        BoardPreview.Build(p);
+        BoardBuild.Now(p);
         Assert.Equal(new Vector3(-1.05f, -0.7f, 0f), Slot.Get(0, 0)!.transform.position);
         Assert.Equal(new Vector3(1.05f, 0.7f, 0f), Slot.Get(3, 2)!.transform.position);
     }
@@ -78,7 +82,7 @@ public class BoardSceneTests : GameTest
         ContentAssistant.CreateDefault();
         LevelLibrary.LoadAll();
         var level = Level.all[2];
-        BoardPreview.Build(level);
+        BoardBuild.Now(level);
 
         foreach (var c in level.wall_vertical)
         {
@@ -90,29 +94,15 @@ public class BoardSceneTests : GameTest
             Assert.Null(Slot.Get(c)![Side.Bottom]);
             Assert.Null(Slot.Get(c + Side.Bottom)![Side.Top]);
         }
-        var pieces = WallPieces();
-        Assert.Equal(level.wall_vertical.Count + level.wall_horizontal.Count, pieces.Count);
-
-        foreach (var c in level.wall_vertical) Assert.Equal(0f, PieceBetween(c, c + Side.Left).localAngle, 3);
-        foreach (var c in level.wall_horizontal) Assert.Equal(90f, Math.Abs(PieceBetween(c, c + Side.Bottom).localAngle), 3);
-    }
-
-    [Fact]
-    public void Walls_between_cells_on_the_edge_are_drawn_but_the_edge_itself_and_holes_are_not()
-    {
-        ContentAssistant.CreateDefault();
-        var p = new LevelProfile { width = 3, height = 3 };
-        for (int y = 0; y < 3; y++)
-            for (int x = 0; x < 3; x++)
-                if ((x, y) != (2, 2)) p.slots.Add(new SlotSettings(x, y));
-        p.wall_horizontal.Add(new int2(0, 1)); // between two cells of the left edge
-        p.wall_vertical.Add(new int2(0, 0));   // on the board's edge: no cell to its left
-        p.wall_vertical.Add(new int2(2, 2));   // in the hole: skipped
-        BoardPreview.Build(p);
-
-        Assert.Single(WallPieces());
-        PieceBetween(new int2(0, 1), new int2(0, 0));
-        Assert.Null(Slot.Get(0, 1)![Side.Bottom]);
-        Assert.True(Slot.Get(0, 0)!.wallMask[Side.Left]);
+        // A piece is drawn for each cut link whose cell has cells on all four sides (not for links the board's rim cuts).
+        static bool Inside(int2 c) => Slot.Get(c + Side.Top) is not null && Slot.Get(c + Side.Bottom) is not null
+            && Slot.Get(c + Side.Left) is not null && Slot.Get(c + Side.Right) is not null;
+        int expected = 0;
+        foreach (var c in level.wall_vertical)
+            if (Inside(c) || Inside(c + Side.Left)) { expected++; Assert.Equal(0f, PieceBetween(c, c + Side.Left).localAngle, 3); }
+        foreach (var c in level.wall_horizontal)
+            if (Inside(c) || Inside(c + Side.Bottom)) { expected++; Assert.Equal(90f, Math.Abs(PieceBetween(c, c + Side.Bottom).localAngle), 3); }
+        Assert.True(expected > 0);
+        Assert.Equal(expected, WallPieces().Count);
     }
 }

@@ -78,20 +78,20 @@ public class GameCameraTests : GameTest
     {
         var (camera, cam) = MakeCamera(Vector2.Zero);
         Assert.Equal(5.6f, camera.GetTargetSize(), 3);
-        camera.ShowField();
+        GameCamera.ShowField();
         Step(120);
         Assert.Equal(5.6f, cam.orthographicSize, 3);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -10), camera.transform.position) < 1e-3f);
 
-        camera.ShowField(); // already shown: nothing changes
+        GameCamera.ShowField(); // already shown: nothing changes
         Step(5);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -10), camera.transform.position) < 1e-3f);
 
         Time.timeScale = 0f; // slides run in real time
-        camera.HideField();
+        GameCamera.HideField();
         Step(120);
         Assert.Equal(new Vector3(0, 10, -10), camera.transform.position);
-        camera.HideField();
+        GameCamera.HideField();
         Step(5);
         Assert.Equal(new Vector3(0, 10, -10), camera.transform.position);
     }
@@ -100,7 +100,7 @@ public class GameCameraTests : GameTest
     public void An_area_moved_up_puts_the_camera_below_the_origin()
     {
         var (camera, _) = MakeCamera(new Vector2(0, 192));
-        camera.ShowField();
+        GameCamera.ShowField();
         Step(120);
         Assert.Equal(-0.2f * 5.6f, camera.transform.position.Y, 3);
     }

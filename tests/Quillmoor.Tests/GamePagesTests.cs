@@ -25,7 +25,8 @@ public class GamePagesTests : GameTest
         ui = assistants.AddComponent<UIAssistant>();
         profiles = assistants.AddComponent<ProfileAssistant>();
         assistants.SetActive(true);
-        GameInterface.Build(ui);
+        GameInterface.Build(ui, UIBuilder.Canvas("UI").transform);
+        SkipButton.Initialize();
 
         PageActions.startLevel = () => calls.Add("start");
         PageActions.playNextLevel = () => calls.Add("next");

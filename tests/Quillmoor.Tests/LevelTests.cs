@@ -305,7 +305,7 @@ public class LevelTests : GameTest
         {
             Assert.Equal(number, level.level);
             Assert.Contains(level.slots, s => s.generator);
-            BoardPreview.Build(level);
+            BoardBuild.Now(level);
             Assert.Equal(new Field(level).slots.Count, Slot.all.Count);
             foreach (var s in level.slots)
                 if (s.teleport != int2.Null) Assert.NotNull(Slot.Get(s.position)!.teleport); // every teleport lands on a cell

@@ -242,7 +242,7 @@ public class SlotGridTests : GameTest
         Build("..");
         var a = S(0, 0);
         var b = S(1, 0);
-        var chip = new GameObject("Chip").AddComponent<Chip>();
+        var chip = new GameObject("Chip").AddComponent<SimpleChip>();
         chip.transform.position = a.transform.position;
 
         a.chip = chip;
@@ -256,7 +256,7 @@ public class SlotGridTests : GameTest
         Assert.Equal(a.transform.position, chip.transform.position);
         Assert.Equal(-BoardGeometry.SlotOffset, chip.transform.localPosition.X, 5);
 
-        var other = new GameObject("Other").AddComponent<Chip>();
+        var other = new GameObject("Other").AddComponent<SimpleChip>();
         b.chip = other;
         Assert.Null(chip.slot); // the chip it replaced no longer has a cell
         Assert.Same(other, b.chip);
@@ -275,7 +275,7 @@ public class SlotGridTests : GameTest
         Build(cells);
         var parked = Slot.all.Values.ToList();
         Block(S(0, 0));
-        var chip = new GameObject("Chip").AddComponent<Chip>();
+        var chip = new GameObject("Chip").AddComponent<SimpleChip>();
         S(1, 0).chip = chip;
         S(0, 0).SetWall(Side.Right);
 

@@ -72,6 +72,7 @@ static class DesktopHost
         if (options.showcase) Showcase.Build();
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
 
+        var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var view = new CanvasView();
         var background = new Background();
         var overlay = new Overlay(text);
@@ -103,6 +104,7 @@ static class DesktopHost
 
             stats.BeginStep();
             InputFeed.Feed(view);
+            drags?.Apply();
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
             sound.Update();

@@ -3,7 +3,7 @@ namespace Quillmoor.Desktop.Host;
 /// <summary>The command line of the desktop program.</summary>
 sealed class HostOptions
 {
-    public int? level, seed, frames;
+    public int? level, seed, frames, debugDrags;
     public string? screenshot, artSheet, checkImage, page;
     public bool fullscreen, showcase, help;
 
@@ -20,6 +20,7 @@ sealed class HostOptions
           --art-sheet FILE   paint every sprite into a labelled sheet, save it and exit
           --showcase         show a sample board with every kind of piece instead of the game (an art preview)
           --check-image FILE exit 0 when FILE is a picture with real content, 1 when it is missing or flat
+          --debug-drags N    development aid: play N mouse drags of the best-matching swaps
           --help             show this text
         """;
 
@@ -64,6 +65,7 @@ sealed class HostOptions
                 case "--windowed": o.fullscreen = false; break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--showcase": o.showcase = true; break;
+                case "--debug-drags": o.debugDrags = Number(1); break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }

@@ -30,9 +30,14 @@ static class InputFeed
         return map.ToArray();
     }
 
+    /// <summary>A scripted drag (development aid) owns the mouse state: the real mouse is not read.</summary>
+    public static bool mouseScripted;
+
     public static void Feed(CanvasView view)
     {
         Input.SetScreenSize(CanvasView.Width, CanvasView.Height);
+        FeedKeys();
+        if (mouseScripted) return;
         var c = view.WindowToCanvas(Raylib.GetMousePosition());
         Input.SetMousePosition(new Vector2(c.X, CanvasView.Height - c.Y)); // the library's screen space has y up
         Input.SetWheel(Raylib.GetMouseWheelMove());
@@ -48,6 +53,10 @@ static class InputFeed
             }
             else Input.SetMouseButton(b, held);
         }
+    }
+
+    static void FeedKeys()
+    {
         foreach (var (key, code) in s_keys)
         {
             bool held = Raylib.IsKeyDown(key);

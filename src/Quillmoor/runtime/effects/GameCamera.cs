@@ -19,7 +19,7 @@ public sealed class FieldArea : Component
     {
         get
         {
-            if (!s_main.Alive()) s_main = SceneManager.FindObjectOfType<FieldArea>();
+            if (!s_main.Alive()) s_main = SceneManager.FindObjectOfType<FieldArea>(includeInactive: true);
             return s_main;
         }
     }
@@ -57,7 +57,9 @@ public sealed class FieldArea : Component
 /// <summary>Frames the board inside the marked area and slides it in and out when a level starts and ends.</summary>
 public sealed class GameCamera : Component
 {
-    static readonly Vector3 Away = new(0, 10, -10);
+    /// <summary>Where the camera rests while no board is shown.</summary>
+    public static readonly Vector3 hiddenPosition = new(0, 10, -10);
+    static readonly Vector3 Away = hiddenPosition;
 
     public static GameCamera? main { get; private set; }
     public static Camera? cam { get; private set; }
@@ -85,8 +87,17 @@ public sealed class GameCamera : Component
         if (main == this) { main = null; cam = null; }
     }
 
-    public void ShowField() => StartCoroutine(ShowFieldRoutine());
-    public void HideField() => StartCoroutine(HideFieldRoutine());
+    /// <summary>Slides the board in (nothing while it is shown).</summary>
+    public static void ShowField()
+    {
+        if (main is { } m && m.isActiveAndEnabled) m.StartCoroutine(m.ShowFieldRoutine());
+    }
+
+    /// <summary>Slides the board out (nothing while it is hidden).</summary>
+    public static void HideField()
+    {
+        if (main is { } m && m.isActiveAndEnabled) m.StartCoroutine(m.HideFieldRoutine());
+    }
 
     public void OnScreenResize()
     {

@@ -1,43 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Assistants;
-using Quillmoor.Effects;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 
 namespace Quillmoor.UI;
 
 /// <summary>
-/// The pages around the board: the "Field" page's panel (a top bar for the in-level display, the board's marked
-/// area and the pause button), the pause popup, the out-of-moves popup, and the goal-reached banners.
+/// The popups over the board: the pause popup, the out-of-moves popup, and the goal-reached banners.
 /// </summary>
 public static class FieldPages
 {
-    public const float TopBarHeight = 300f, BottomRowHeight = 240f;
-
-    static void Show(string page) => UIAssistant.main?.ShowPage(page);
-
-    /// <summary>
-    /// "FieldHUD": an empty "TopBar" node across the top (the in-level display goes there), the "FieldArea" marking
-    /// where the board is framed, and the "PauseButton" in the bottom left corner.
-    /// </summary>
-    public static CPanel CreateHud(Transform parent)
-    {
-        var panel = Panels.Create(parent, "FieldHUD");
-        var root = panel.transform;
-        var top = UIBuilder.Rect(root, "TopBar", Vector2.Zero, new Vector2(0f, TopBarHeight), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        top.anchorMin = new Vector2(0f, 1f);
-        top.anchorMax = new Vector2(1f, 1f);
-
-        var area = UIBuilder.Rect(root, "FieldArea", new Vector2(0f, (BottomRowHeight - TopBarHeight) / 2f),
-            new Vector2(1040f, 1920f - TopBarHeight - BottomRowHeight));
-        area.gameObject.AddComponent<FieldArea>();
-
-        var pause = UIStyle.Round(root, "PauseButton", "button_blue_round", "icon_pause", new Vector2(96f, 96f), 136f, () => Show("Pause"), new Vector2(0f, 0f));
-        pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";
-        return panel;
-    }
-
     public static CPanel CreatePause(Transform parent)
     {
         void Resume() => PageActions.continueSession();

@@ -5,50 +5,52 @@ using Quillmoor.Platform;
 namespace Quillmoor.UI;
 
 /// <summary>
-/// Builds the game's interface: the localisation manager, a canvas with every page's panels (a module of the
-/// page manager), the pages themselves, and a toast on a canvas of its own above everything. The page shown at
-/// start is "LevelList".
+/// Builds the game's interface: every page's panels (the board screen's display among them), the pages themselves,
+/// and a toast on a canvas of its own above everything. The page shown at start is "LevelList".
 /// </summary>
 public static class GameInterface
 {
-    public const string CanvasName = "Pages";
-
     /// <summary>Every page the game's code asks for, with its panels (the first page is shown at start).</summary>
     public static readonly (string page, string[] panels)[] PageList =
     {
         ("LevelList", new[] { "LevelList" }),
         ("LevelSelectedPopup", new[] { "LevelList", "LevelSelectedPopup" }),
         ("NotEnoughLifes", new[] { "LevelList", "NotEnoughLifes" }),
-        ("Field", new[] { "FieldHUD" }),
-        ("Pause", new[] { "FieldHUD", "Pause" }),
-        ("NoMoreMoves", new[] { "FieldHUD", "NoMoreMoves" }),
-        ("TargetIsReached", new[] { "FieldHUD", "TargetIsReached" }),
-        ("TutorialReached", new[] { "FieldHUD", "TutorialReached" }),
+        ("Field", new[] { FieldHud.PanelName }),
+        ("Booster", new[] { FieldHud.PanelName }),
+        ("Pause", new[] { FieldHud.PanelName, "Pause" }),
+        ("NoMoreMoves", new[] { FieldHud.PanelName, "NoMoreMoves" }),
+        ("TargetIsReached", new[] { FieldHud.PanelName, "TargetIsReached" }),
+        ("TutorialReached", new[] { FieldHud.PanelName, "TutorialReached" }),
         ("YouWin", new[] { "YouWin" }),
         ("YouWinBestScore", new[] { "YouWinBestScore" }),
         ("YouLose", new[] { "YouLose" }),
     };
 
-    /// <summary>Builds it all for the page manager <paramref name="ui"/>; call before the manager's first frame.</summary>
-    public static Canvas Build(UIAssistant ui)
+    /// <summary>
+    /// Builds every page's panels under <paramref name="canvas"/> (made a module of the page manager) and defines the
+    /// pages; call before the manager's first frame.
+    /// </summary>
+    public static void Build(UIAssistant ui, Transform canvas)
     {
         if (LocalizationAssistant.main is null) new GameObject("LocalizationAssistant").AddComponent<LocalizationAssistant>();
 
-        var canvas = UIBuilder.Canvas(CanvasName, sortingOrder: 0);
-        var root = canvas.transform;
-        LevelListView.Create(root);
-        FieldPages.CreateHud(root);
-        LevelPopups.CreateLevelSelected(root);
-        LevelPopups.CreateNotEnoughLifes(root);
-        FieldPages.CreatePause(root);
-        FieldPages.CreateNoMoreMoves(root);
-        FieldPages.CreateBanner(root, "TargetIsReached", "targetisreached_title", "targetisreached_bonus");
-        FieldPages.CreateBanner(root, "TutorialReached", "tutorialreached_title", "targetisreached_bonus");
-        ResultPages.CreateWin(root, "YouWin", "youwin_title", "youwin_score", "CurrentScore");
-        ResultPages.CreateWin(root, "YouWinBestScore", "youwinbestscore_title", "youwinbestscore_score", "BestScore");
-        ResultPages.CreateLose(root);
+        var hud = FieldHud.Build(canvas);
+        // On the board the back key pauses (not while a popup is over the board: that popup takes it).
+        var pause = hud.transform.Find("PauseButton");
+        if (pause is not null) pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";
+        LevelListView.Create(canvas);
+        LevelPopups.CreateLevelSelected(canvas);
+        LevelPopups.CreateNotEnoughLifes(canvas);
+        FieldPages.CreatePause(canvas);
+        FieldPages.CreateNoMoreMoves(canvas);
+        FieldPages.CreateBanner(canvas, "TargetIsReached", "targetisreached_title", "targetisreached_bonus");
+        FieldPages.CreateBanner(canvas, "TutorialReached", "tutorialreached_title", "targetisreached_bonus");
+        ResultPages.CreateWin(canvas, "YouWin", "youwin_title", "youwin_score", "CurrentScore");
+        ResultPages.CreateWin(canvas, "YouWinBestScore", "youwinbestscore_title", "youwinbestscore_score", "BestScore");
+        ResultPages.CreateLose(canvas);
 
-        ui.UImodules.Add(root);
+        if (!ui.UImodules.Contains(canvas)) ui.UImodules.Add(canvas);
         foreach (var (page, panels) in PageList)
         {
             string music = page switch { "LevelList" => "Map", "Field" => "Field", _ => "-" };
@@ -56,10 +58,10 @@ public static class GameInterface
             string[]? ignoring = page == "Field" ? new[] { "TargetIsReached", "TutorialReached" } : null;
             ui.DefinePage(page, panels, ignoring, soundtrack: music, isDefault: page == "LevelList", timeScale: page == "Pause" ? 0f : 1f);
         }
+        ui.ArraysConvertation();
 
         var toastCanvas = UIBuilder.Canvas("ToastCanvas", sortingOrder: 100);
         Toast.Create(toastCanvas.transform);
-        return canvas;
     }
 
     /// <summary>
@@ -84,18 +86,9 @@ public static class GameInterface
                 yield break;
             }
             if (level is not int wanted) yield break;
-            int number = wanted;
-            if (!Level.all.ContainsKey(number))
-            {
-                number = int.MaxValue;
-                foreach (var key in Level.all.Keys) number = Math.Min(number, key);
-                if (number == int.MaxValue)
-                {
-                    Log.LogError("No level could be loaded; there is no board to show.");
-                    yield break;
-                }
-                Log.LogWarning($"Level {wanted} is not available; showing level {number}.");
-            }
+            var chosen = LevelStarter.Choose(wanted); // an unknown number falls back to the first level
+            if (chosen is null) yield break;
+            int number = chosen.level;
             while (UIAssistant.uiAnimation > 0) yield return null;
             Level.LoadLevel(number);
             if (UIAssistant.main?.currentPage != "LevelSelectedPopup") yield break; // no lives: that page says so

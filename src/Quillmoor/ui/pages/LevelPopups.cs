@@ -200,7 +200,7 @@ public static class LevelPopups
         UIStyle.Picture(box.transform, "Heart", "icon_heart", new Vector2(0f, 140f), new Vector2(300f, 300f));
         var count = UIStyle.Text(box.transform, "Lives", 110f, new Vector2(0f, 140f), new Vector2(240f, 160f), bold: true, ink: new Color(0.45f, 0.02f, 0.1f, 0.9f));
         count.wrap = false;
-        ItemCounter.Add(count.gameObject, "life");
+        count.gameObject.AddComponent<ItemCounter>().itemID = "life";
         UIStyle.Live(box.transform, "NextLife", "notenoughlifes_text", 48f, new Vector2(0f, -110f), new Vector2(780f, 80f), bold: true, ink: UIStyle.Ink,
             update: true, words: "NextLifeTimer");
         UIStyle.Pill(box.transform, "OkButton", "button_blue", "ok", new Vector2(0f, -290f), new Vector2(440f, 160f), ToList);

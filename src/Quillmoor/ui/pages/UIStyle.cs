@@ -193,7 +193,7 @@ public static class UIStyle
             alignment: TextAnchor.MiddleLeft, ink: Ink, anchor: new Vector2(0f, 0.5f));
         count.rectTransform!.pivot = new Vector2(0f, 0.5f);
         count.wrap = false;
-        ItemCounter.Add(count.gameObject, item);
+        count.gameObject.AddComponent<ItemCounter>().itemID = item;
         return plate.rectTransform!;
     }
 }

@@ -1,0 +1,53 @@
+using System.Collections;
+using System.Numerics;
+using Quillmoor.Chips;
+using Quillmoor.Platform;
+using Quillmoor.Slots;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>Runs the board's own little animations; for now the teleport's shrink and grow.</summary>
+public sealed class AnimationAssistant : Component
+{
+    public static AnimationAssistant? main { get; private set; }
+
+    /// <summary>Scale units per second of the teleport's shrink and grow.</summary>
+    const float kTeleportScaleSpeed = 20f;
+
+    protected internal override void Awake() => main = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    public void TeleportChip(Chip chip, Slot target) => StartCoroutine(TeleportChipRoutine(chip, target));
+
+    IEnumerator TeleportChipRoutine(Chip chip, Slot target)
+    {
+        if (chip.slot is null || chip.destroying || target.chip is not null || target.block is not null) yield break;
+        target.chip = chip; // it belongs to the target now, still drawn where it was
+        chip.locked = true;
+        var t = chip.transform;
+        var shrunk = new Vector3(0f, 0f, 1f);
+        while (t.localScale.X != 0f)
+        {
+            if (Gone(chip)) yield break;
+            t.localScale = Chip.MoveTowards(t.localScale, shrunk, kTeleportScaleSpeed * Time.deltaTime);
+            yield return null;
+        }
+        if (Gone(chip)) yield break;
+        t.localPosition = Vector3.Zero;
+        while (t.localScale.X != 1f)
+        {
+            if (Gone(chip)) yield break;
+            t.localScale = Chip.MoveTowards(t.localScale, Vector3.One, kTeleportScaleSpeed * Time.deltaTime);
+            yield return null;
+        }
+        chip.locked = false;
+    }
+
+    static bool Gone(Chip chip) => !chip.Alive() || !chip.gameObject.activeInHierarchy;
+
+    internal static void ResetStatics() => main = null;
+}

@@ -1,0 +1,339 @@
+using System.Collections;
+using System.Numerics;
+using Quillmoor.Chips;
+using Quillmoor.Effects;
+using Quillmoor.Enums;
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
+using Quillmoor.Slots;
+using Tansy.Utils;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>
+/// Turns the current level into a live board, one cell per frame so the player sees it being laid out, and
+/// tears it down again. Also the factory for every new chip and the entry point for blasts on blockers and jelly.
+/// </summary>
+public sealed class FieldAssistant : Component
+{
+    public static FieldAssistant? main { get; private set; }
+
+    /// <summary>The board is completely built.</summary>
+    public static bool Initialized { get; private set; }
+
+    /// <summary>Working copy of the current level, replaced by every build.</summary>
+    public Field? field;
+
+    /// <summary>How far a wall piece sits from its cell's centre, in cell-local units.</summary>
+    const float kWallOffset = 0.353f;
+
+    static readonly string[] s_simpleChipKeys = MakeKeys("SimpleChip");
+    static readonly string[] s_sugarKeys = { "Sugar1", "Sugar2", "Sugar3", "Sugar4" };
+
+    static string[] MakeKeys(string prefix)
+    {
+        var keys = new string[Chip.colorNames.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = prefix + Chip.colorNames[i];
+        return keys;
+    }
+
+    protected internal override void Awake()
+    {
+        main = this;
+        Initialized = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    // --- level start ---
+
+    public void StartLevel() => StartCoroutine(StartLevelRoutine());
+
+    IEnumerator StartLevelRoutine()
+    {
+        while (UIAssistant.uiAnimation > 0) yield return null;
+
+        var profile = ProfileAssistant.main?.local_profile;
+        if (profile is not null) profile["life"] -= 1;
+
+        var session = SessionAssistant.main;
+        if (session is not null) session.enabled = false;
+        SessionAssistant.Reset();
+
+        yield return StartCoroutine(CreateField());
+
+        if (session is not null)
+        {
+            session.enabled = true;
+            session.eventCount++;
+        }
+
+        var level = LevelProfile.main;
+        if (level is not null)
+        {
+            RewriteStarScores(level);
+            session?.StartSession(level.target, level.limitation);
+        }
+        if (GameCamera.main is { } camera) camera.transform.position = new Vector3(0f, 20f, -10f);
+    }
+
+    /// <summary>The first two star scores follow from the third: a half, and the third less 30 %.</summary>
+    public static void RewriteStarScores(LevelProfile level)
+    {
+        int third = level.thirdStarScore;
+        level.firstStarScore = third / 2;
+        level.secondStarScore = third - (int)MathF.Round(third / 100f * 30f, MidpointRounding.ToEven);
+    }
+
+    /// <summary>World position of a cell: the board is centred on the origin.</summary>
+    public static Vector3 SlotPosition(int x, int y, int width, int height)
+    {
+        float d = ProjectParameters.SlotOffset;
+        return new Vector3(d * x - d * (width - 1) / 2f, d * y - d * (height - 1) / 2f, 0f);
+    }
+
+    // --- building and removing ---
+
+    public IEnumerator CreateField()
+    {
+        RemoveField();
+        var level = LevelProfile.main;
+        if (level is null)
+        {
+            Log.LogWarning("There is no current level to build.");
+            yield break;
+        }
+        field = new Field(level.GetClone());
+        var f = field;
+        var content = ContentAssistant.main;
+        var chipTable = SessionAssistant.main?.chipInfos;
+        AddBoardPanel(f.width, f.height);
+
+        foreach (var settings in f.slots.Values)
+        {
+            yield return null;
+            var p = settings.position;
+            var slot = Slot.Create(settings, SlotPosition(p.x, p.y, f.width, f.height));
+            if (slot is null) continue;
+
+            if (!string.IsNullOrEmpty(settings.block_type))
+            {
+                var go = content?.GetItem(settings.block_type);
+                var block = go?.GetComponent<IBlock>();
+                if (go is not null)
+                {
+                    go.transform.SetParent(slot.transform, false);
+                    go.transform.localPosition = Vector3.Zero;
+                    go.name = settings.block_type + "_" + p.x + "x" + p.y;
+                }
+                if (block is not null)
+                {
+                    slot.block = block;
+                    block.slot = slot;
+                    block.level = settings.block_level;
+                    block.Initialize();
+                }
+            }
+
+            if (level.target == FieldTarget.Jelly && settings.jelly_level > 0)
+            {
+                var go = content?.GetItem(settings.jelly_level == 1 ? "SingleLayerJelly" : "Jelly");
+                if (go is not null)
+                {
+                    go.transform.SetParent(slot.transform, false);
+                    go.transform.localPosition = Vector3.Zero;
+                    go.name = "Jelly_" + p.x + "x" + p.y;
+                    slot.jelly = go.GetComponent<Jelly>();
+                }
+            }
+
+            if (level.target == FieldTarget.Jam) Jam.JamIt(slot, settings.jam);
+
+            if (!string.IsNullOrEmpty(settings.chip) && (slot.block is null || slot.block.CanItContainChip()))
+            {
+                var info = ChipInfo.Find(chipTable, settings.chip);
+                if (info is not null)
+                {
+                    string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(settings.color_id, 0, 5)] : info.contentName;
+                    Chip.Get(key, slot);
+                }
+            }
+        }
+
+        Slot.Initialize();
+
+        foreach (var c in f.wall_vertical)
+        {
+            yield return null;
+            var slot = Slot.Get(c);
+            if (slot is null) continue;
+            slot.SetWall(Side.Left);
+            Slot.Get(c + Side.Left)?.SetWall(Side.Right);
+        }
+
+        foreach (var c in f.wall_horizontal)
+        {
+            yield return null;
+            var slot = Slot.Get(c);
+            if (slot is null) continue;
+            slot.SetWall(Side.Bottom);
+            Slot.Get(c + Side.Bottom)?.SetWall(Side.Top);
+        }
+
+        // Wall pieces: only where a link is cut by a wall, not where the board simply ends.
+        var drawn = new List<Pair<int2>>();
+        var cells = new List<Slot>(Slot.all.Values);
+        foreach (var slot in cells)
+        {
+            foreach (var s in Utils.straightSides)
+            {
+                if (slot[s] is not null) continue;
+                var c = slot.coord;
+                if (Slot.Get(new int2(c.x + 1, c.y)) is null || Slot.Get(new int2(c.x - 1, c.y)) is null
+                    || Slot.Get(new int2(c.x, c.y + 1)) is null || Slot.Get(new int2(c.x, c.y - 1)) is null) continue;
+                var pair = new Pair<int2>(c, c + s);
+                if (drawn.Contains(pair)) continue;
+                yield return null;
+                if (!slot.Alive()) continue;
+                var wall = content?.GetItem("Wall");
+                if (wall is not null)
+                {
+                    wall.transform.SetParent(slot.transform, false);
+                    wall.transform.localPosition = new Vector3(Utils.SideOffsetX(s) * kWallOffset, Utils.SideOffsetY(s) * kWallOffset, 0f);
+                    wall.name = "Wall_" + s;
+                    if (s == Side.Top || s == Side.Bottom) wall.transform.localAngle = 90f;
+                }
+                drawn.Add(pair);
+            }
+        }
+
+        Slot.Reshading();
+        yield return null;
+        // Start-of-level boosters place their power-ups here once they exist.
+        Initialized = true;
+    }
+
+    /// <summary>The rounded, see-through dark panel the cells sit on; it goes with the board folder.</summary>
+    static void AddBoardPanel(int width, int height)
+    {
+        float d = ProjectParameters.SlotOffset;
+        var panel = new GameObject("BoardPanel");
+        panel.transform.SetParent(Slot.folder.transform, false);
+        var sr = panel.AddComponent<SpriteRenderer>();
+        sr.sprite = "board_panel";
+        sr.sortingLayerName = "Slots";
+        sr.sortingOrder = -10;
+        sr.size = new System.Numerics.Vector2(width * d + 0.3f, height * d + 0.3f);
+    }
+
+    public void RemoveField()
+    {
+        Initialized = false;
+        Slot.Clear();
+    }
+
+    // --- the chip factory ---
+
+    /// <summary>A simple chip of colour <paramref name="id"/> in <paramref name="slot"/>, moved to <paramref name="position"/>.</summary>
+    public Chip? GetNewSimpleChip(Slot slot, Vector3 position, int id)
+    {
+        var chip = Chip.Get(s_simpleChipKeys[Math.Clamp(id, 0, s_simpleChipKeys.Length - 1)], slot);
+        if (chip is not null) chip.transform.position = position;
+        return chip;
+    }
+
+    /// <summary>A simple chip of a random colour in play.</summary>
+    public Chip? GetNewSimpleChip(Slot slot, Vector3 position) => GetNewSimpleChip(slot, position, RandomColor());
+
+    public Chip? GetSugarChip(Slot slot, Vector3 position)
+    {
+        var chip = Chip.Get(s_sugarKeys[Random.Range(0, s_sugarKeys.Length)], slot);
+        if (chip is null) return null;
+        chip.name = "Sugar";
+        chip.transform.position = position;
+        return chip;
+    }
+
+    public Chip? GetNewStone(Slot slot, Vector3 position)
+    {
+        var chip = Chip.Get("StoneChip", slot);
+        if (chip is null) return null;
+        chip.name = "Stone";
+        chip.transform.position = position;
+        return chip;
+    }
+
+    int RandomColor()
+    {
+        var mask = SessionAssistant.main?.colorMask;
+        int count = field?.colorCount ?? LevelProfile.main?.colorCount ?? Chip.colorNames.Length;
+        if (mask is null || mask.Length == 0) return Random.Range(0, Math.Max(1, count));
+        return mask[Random.Range(0, Math.Clamp(count, 1, mask.Length))];
+    }
+
+    /// <summary>The power-up <paramref name="powerup"/> (a chip table kind) in <paramref name="slot"/>, coloured <paramref name="id"/>.</summary>
+    public Chip? AddPowerup(Slot slot, string powerup, int id)
+    {
+        var info = ChipInfo.Find(SessionAssistant.main?.chipInfos, powerup);
+        if (info is null)
+        {
+            Log.LogWarning("Can't find power up with name '" + powerup + "'.");
+            return null;
+        }
+        string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(id, 0, Chip.colorNames.Length - 1)] : info.contentName;
+        return Chip.Get(key, slot);
+    }
+
+    public Chip? AddPowerup(Slot slot, string powerup) => AddPowerup(slot, powerup, RandomColor());
+
+    /// <summary>The power-up on a random ordinary chip (taking its colour), else on any random cell.</summary>
+    public Chip? AddPowerup(string powerup)
+    {
+        var candidates = new List<Slot>();
+        foreach (var s in Slot.all)
+            if (s.chip is SimpleChip { destroying: false }) candidates.Add(s);
+        if (candidates.Count == 0) candidates.AddRange(Slot.all.Values);
+        if (candidates.Count == 0) return null;
+        var slot = candidates[Random.Range(0, candidates.Count)];
+        int id = slot.chip is not null ? slot.chip.id : RandomColor();
+        return AddPowerup(slot, powerup, id);
+    }
+
+    // --- blasts ---
+
+    public void JellyCrush(int2 coord)
+    {
+        var s = Slot.Get(coord);
+        s?.jelly?.JellyCrush();
+    }
+
+    /// <summary>
+    /// A hit at <paramref name="coord"/>: with <paramref name="radius"/> the straight neighbours' blockers that
+    /// break from next door are hit and their stones destroyed; then the cell's own blocker is hit.
+    /// </summary>
+    public void BlockCrush(int2 coord, bool radius, bool force)
+    {
+        if (radius)
+        {
+            var sides = Utils.straightSides;
+            for (int i = 0; i < sides.Count; i++)
+            {
+                var n = Slot.Get(coord + sides[i]);
+                if (n is null) continue;
+                if (n.block is not null && n.block.CanBeCrushedByNearSlot()) n.block.BlockCrush(force);
+                if (n.chip is StoneChip stone) stone.DestroyChip();
+            }
+        }
+        var s = Slot.Get(coord);
+        if (s?.block is not null) s.block.BlockCrush(force);
+    }
+
+    internal static void ResetStatics()
+    {
+        main = null;
+        Initialized = false;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Quillmoor.Serializables;
+
+/// <summary>
+/// Reads the authored JSON files embedded under content/. A file that is there but malformed throws
+/// <see cref="InvalidDataException"/> naming the file and the place, so it never fails later in play.
+/// </summary>
+internal static class AuthoredData
+{
+    static readonly JsonSerializerOptions s_options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt key is an authoring mistake, not something to skip quietly.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public static Stream? Open(string file) => typeof(Game).Assembly.GetManifestResourceStream(file);
+
+    public static bool Exists(string file)
+    {
+        using var s = Open(file);
+        return s is not null;
+    }
+
+    /// <summary>The file's record, or null when the file is not in the game's content.</summary>
+    public static T? Read<T>(string file) where T : class
+    {
+        using var stream = Open(file);
+        return stream is null ? null : Parse<T>(stream, file);
+    }
+
+    public static T Parse<T>(Stream stream, string file) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(stream, s_options) ?? throw new InvalidDataException($"{file}: the file holds no record.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file}: {Describe(e)}", e);
+        }
+    }
+
+    public static T Parse<T>(string json, string file) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, s_options) ?? throw new InvalidDataException($"{file}: the file holds no record.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{file}: {Describe(e)}", e);
+        }
+    }
+
+    static string Describe(JsonException e)
+    {
+        // The serializer's own message already carries the path; add the line in the author's terms.
+        string where = e.LineNumber is long line ? $" (line {line + 1}, at {e.Path ?? "$"})" : "";
+        string message = e.Message;
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return message + where;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Quillmoor.Chips;
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
+using Quillmoor.Slots;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>
+/// Turns a press on a cell followed by a drag into a swap request: touches on touch screens, the left mouse button
+/// elsewhere. A drag longer than 5 % of the screen height within 45° of a straight side asks for one swap.
+/// </summary>
+public sealed class ControlAssistant : Component
+{
+    static readonly Action<Chip, Side> s_nothing = static (_, _) => { };
+
+    public static ControlAssistant? main { get; private set; }
+
+    /// <summary>What a drag triggers: <see cref="Chip.Swap"/> while an instance lives, nothing otherwise.</summary>
+    public static Action<Chip, Side> swap = s_nothing;
+
+    /// <summary>The cell found by the last pick.</summary>
+    public Slot? hit;
+    /// <summary>The camera through which screen points become board points; the main camera when not set.</summary>
+    public Camera? controlCamera;
+    /// <summary>The cell pressed by the current gesture.</summary>
+    public Slot? pressedSlot;
+    /// <summary>Screen position of the press.</summary>
+    public Vector2 pressPoint;
+    public bool isMobilePlatform;
+
+    /// <summary>Share of the screen height a drag must exceed to ask for a swap.</summary>
+    const float DragThreshold = 0.05f;
+    const float MaxAngle = 45f;
+
+    protected internal override void Awake()
+    {
+        main = this;
+        isMobilePlatform = Input.touchSupported;
+        swap = Chip.Swap;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (main != this) return;
+        main = null;
+        swap = s_nothing;
+    }
+
+    protected internal override void Update()
+    {
+        if (Time.timeScale == 0f) return;
+        if (isMobilePlatform) MobileStep();
+        else DesktopStep();
+    }
+
+    void MobileStep()
+    {
+        if (Input.touchCount == 0)
+        {
+            pressedSlot = null;
+            return;
+        }
+        var touch = Input.GetTouch(0);
+        if (touch.phase == TouchPhase.Began && !BeginPress(touch.position)) return;
+        if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            Drag(touch.position);
+            pressedSlot = null;
+            return;
+        }
+        Drag(touch.position);
+    }
+
+    void DesktopStep()
+    {
+        var pointer = Input.mousePosition;
+        if (Input.GetMouseButtonDown(0) && !BeginPress(pointer)) return;
+        if (!Input.GetMouseButton(0))
+        {
+            // The button may have come up in this frame after a long drag: the release still counts.
+            if (Input.GetMouseButtonUp(0)) Drag(pointer);
+            pressedSlot = null;
+            return;
+        }
+        Drag(pointer);
+    }
+
+    /// <summary>A press begins: remember the cell under it unless it started on an interface element.</summary>
+    bool BeginPress(Vector2 screenPoint)
+    {
+        // A new gesture never continues an old one, even when it misses the board.
+        pressedSlot = null;
+        if (Input.pointerOverUI()) return false;
+        var slot = PickSlot(screenPoint);
+        if (slot is null) return false;
+        pressedSlot = slot;
+        pressPoint = screenPoint;
+        return true;
+    }
+
+    void Drag(Vector2 screenPoint)
+    {
+        var slot = pressedSlot;
+        if (slot is null) return;
+        var d = screenPoint - pressPoint;
+        if (!(d.Length() > DragThreshold * Input.screenHeight)) return;
+        var sides = Tansy.Utils.Utils.straightSides;
+        for (int i = 0; i < sides.Count; i++)
+        {
+            var side = sides[i];
+            var u = new Vector2(Tansy.Utils.Utils.SideOffsetX(side), Tansy.Utils.Utils.SideOffsetY(side));
+            var chip = slot.chip;
+            if (Angle(d, u) <= MaxAngle && chip is not null) swap(chip, side);
+        }
+        // One request per press.
+        pressedSlot = null;
+    }
+
+    /// <summary>The usual vector angle in degrees; a zero-length product counts as 0.</summary>
+    static float Angle(Vector2 a, Vector2 b)
+    {
+        float lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
+        return MathF.Acos(cos) * 57.29578f;
+    }
+
+    /// <summary>The cell under the first touch (touch screens) or under the mouse pointer, or null.</summary>
+    public Slot? GetSlotFromTouch()
+    {
+        if (isMobilePlatform)
+            return Input.touchCount > 0 ? PickSlot(Input.GetTouch(0).position) : null;
+        return PickSlot(Input.mousePosition);
+    }
+
+    /// <summary>The cell whose square contains the screen point, seen through the control camera.</summary>
+    public Slot? PickSlot(Vector2 screenPoint)
+    {
+        var camera = controlCamera.Alive() ? controlCamera : Camera.main;
+        if (camera is null) return hit = null;
+        var world = camera.ScreenToWorldPoint(screenPoint);
+        return hit = SlotAt(new Vector2(world.X, world.Y));
+    }
+
+    /// <summary>A point query against the cells: the nearest active cell whose square holds the point.</summary>
+    public static Slot? SlotAt(Vector2 world)
+    {
+        float cell = ProjectParameters.SlotOffset;
+        Slot? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var slot in Slot.all)
+        {
+            if (!slot.Alive() || !slot.isActiveAndEnabled) continue;
+            var t = slot.transform;
+            var p = t.position;
+            float half = cell * 0.5f * MathF.Abs(t.lossyScale.X);
+            float dx = MathF.Abs(world.X - p.X), dy = MathF.Abs(world.Y - p.Y);
+            if (dx > half || dy > half) continue;
+            float distance = dx * dx + dy * dy;
+            if (distance < bestDistance) { bestDistance = distance; best = slot; }
+        }
+        return best;
+    }
+
+    internal static void ResetStatics()
+    {
+        main = null;
+        swap = s_nothing;
+    }
+}
