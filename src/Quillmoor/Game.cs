@@ -12,6 +12,8 @@ public sealed class GameOptions
     public int? level;
     /// <summary>Seed of the random source, so that a run can be repeated exactly.</summary>
     public int? seed;
+    /// <summary>Show this page at start (a development aid for looking at a page).</summary>
+    public string? page;
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
@@ -48,7 +50,8 @@ public static class Game
 
         var assistants = new GameObject("Assistants");
         assistants.SetActive(false); // configured before anything wakes
-        assistants.AddComponent<UIAssistant>();
+        var ui = assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
         assistants.AddComponent<FieldAssistant>();
@@ -65,11 +68,26 @@ public static class Game
 
         new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
         ComboFeedback.Create(cameraNode.transform);
-        // Until the in-level display shows it, the score sits in a corner of the view.
-        SessionScoreLabel.Create(camera);
 
-        new GameObject("LevelStarter").AddComponent<LevelStarter>().level = options.level ?? 1;
+        // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
+        cameraNode.AddComponent<Effects.GameCamera>();
+        var canvas = UIBuilder.Canvas("UI", sortingOrder: 10).transform;
+        // Where the board goes: between the top bar and the bottom row of buttons.
+        UIBuilder.Rect(canvas, "FieldArea", BoardAreaPosition, BoardAreaSize).gameObject.AddComponent<Effects.FieldArea>();
+
+        // ---- The pages: every page the game shows, opening on "LevelList"; a level given at start has its
+        // popup opened and its start button pressed, a page given at start is shown at once. ----
+        UI.GameInterface.Build(ui, canvas);
+        var starter = new GameObject("Starter").AddComponent<UI.GameInterface.Starter>();
+        starter.level = options.level;
+        starter.page = options.page;
+        // ---- end of the pages ----
+        UI.SkipButton.Initialize();
     }
+
+    /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>
+    public static readonly Vector2 BoardAreaPosition = new(0f, -115f);
+    public static readonly Vector2 BoardAreaSize = new(960f, 1240f);
 
     /// <summary>Runs one frame of game logic with the given real time step in seconds.</summary>
     public static void Frame(float unscaledStep) => Engine.Tick(unscaledStep);

@@ -46,11 +46,12 @@ public class BoardSceneTests : GameTest
         Assert.Equal(4, ProfileAssistant.main!.local_profile!["life"]); // the level start took one
         Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error);
 
-        // a full-width board fits across the portrait canvas, with room above and below for the bars
+        // the camera slides onto the board and frames it inside the marked area, with room above for the bars
+        Step(90);
         float halfWidth = camera.orthographicSize * 1080f / 1920f;
-        float halfBoard = LevelProfile.maxSize * BoardGeometry.SlotOffset / 2f;
-        Assert.InRange(halfWidth - halfBoard, 0.2f, 0.6f);
-        Assert.True(camera.orthographicSize - halfBoard > 3f);
+        float halfBoard = LevelProfile.main.width * BoardGeometry.SlotOffset / 2f;
+        Assert.InRange(halfWidth - halfBoard, 0f, 0.6f);
+        Assert.True(camera.transform.position.Y > 0f); // the board sits below the top bar
     }
 
     [Fact]

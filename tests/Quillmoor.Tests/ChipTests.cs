@@ -117,6 +117,21 @@ public class ChipLifeTests : BoardTest
     }
 
     [Fact]
+    public void A_landing_squash_plays_beside_the_pop_in_without_cutting_it_short()
+    {
+        Build(Level("_"));
+        var chip = field.GetNewSimpleChip(Cell(0, 0), Cell(0, 0).transform.position + new Vector3(0, 0.4f, 0))!;
+        StepUntil(() => chip.IsPlaying("Hit"), 10);
+        Assert.True(chip.IsPlaying("Awake"));
+        var body = chip.transform.GetChild(0);
+        Assert.True(body.localScale.X > 1f && body.localScale.Y < 1f);
+        Step(20);
+        Assert.False(chip.IsPlaying());
+        Assert.Equal(Vector3.One, chip.transform.localScale);
+        Assert.Equal(Vector3.One, body.localScale);
+    }
+
+    [Fact]
     public void Destroying_twice_runs_the_sequence_once_and_returns_the_chip_to_the_pool()
     {
         Build(Level("_"));

@@ -3,6 +3,7 @@ using Quillmoor.Assistants;
 using Quillmoor.Effects;
 using Quillmoor.Platform;
 using Quillmoor.Pooling;
+using Quillmoor;
 
 namespace Quillmoor.Tests;
 
@@ -56,5 +57,51 @@ public class EffectTests : GameTest
         Assert.NotEqual(Vector3.Zero, cam.shakeOffset);
         Step(30);
         Assert.Equal(Vector3.Zero, cam.shakeOffset);
+    }
+}
+
+public class GameCameraTests : GameTest
+{
+    static (GameCamera camera, Camera cam) MakeCamera(Vector2 areaPosition)
+    {
+        LevelProfile.main = new LevelProfile { width = 9, height = 9 };
+        var canvas = UIBuilder.Canvas();
+        var area = UIBuilder.Rect(canvas.transform, "FieldArea", areaPosition, new Vector2(1080, 1920));
+        area.gameObject.AddComponent<FieldArea>();
+        var go = new GameObject("Camera");
+        var cam = go.AddComponent<Camera>();
+        return (go.AddComponent<GameCamera>(), cam);
+    }
+
+    [Fact]
+    public void The_board_is_framed_inside_the_marked_area_and_slides_in_and_out()
+    {
+        var (camera, cam) = MakeCamera(Vector2.Zero);
+        Assert.Equal(5.6f, camera.GetTargetSize(), 3);
+        GameCamera.ShowField();
+        Step(120);
+        Assert.Equal(5.6f, cam.orthographicSize, 3);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -10), camera.transform.position) < 1e-3f);
+
+        GameCamera.ShowField(); // already shown: nothing changes
+        Step(5);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -10), camera.transform.position) < 1e-3f);
+
+        Time.timeScale = 0f; // slides run in real time
+        GameCamera.HideField();
+        Step(120);
+        Assert.Equal(new Vector3(0, 10, -10), camera.transform.position);
+        GameCamera.HideField();
+        Step(5);
+        Assert.Equal(new Vector3(0, 10, -10), camera.transform.position);
+    }
+
+    [Fact]
+    public void An_area_moved_up_puts_the_camera_below_the_origin()
+    {
+        var (camera, _) = MakeCamera(new Vector2(0, 192));
+        GameCamera.ShowField();
+        Step(120);
+        Assert.Equal(-0.2f * 5.6f, camera.transform.position.Y, 3);
     }
 }

@@ -59,7 +59,8 @@ public class FallingTests : BoardTest
         Build(Level("_r_", "_g_", "byb")); // no line at the bottom: the settling loop would take it
         var r = ChipAt(1, 2);
         var g = ChipAt(1, 1);
-        Step(120);
+        // Until the slide has ended: a second later the session would shuffle this moveless board.
+        StepUntil(() => Cell(1, 2).chip is null && Chip.busyList.Count == 0, 120);
         Assert.Null(Cell(1, 2).chip); // above a chip: it slid into a shadowed cell beside and fell
         Assert.Same(g, Cell(1, 1).chip);
         Assert.True(Cell(0, 1).chip == r || Cell(2, 1).chip == r);

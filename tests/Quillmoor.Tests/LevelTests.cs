@@ -179,6 +179,8 @@ public class LevelTests : GameTest
         {
             var go = new GameObject("Assistants");
             ui = go.AddComponent<UIAssistant>();
+            ui.DefinePage("NotEnoughLifes", Array.Empty<string>());
+            ui.DefinePage("LevelSelectedPopup", Array.Empty<string>());
             profile = go.AddComponent<ProfileAssistant>();
             profile.local_profile!["life"] = 0;
         }
@@ -213,7 +215,7 @@ public class LevelTests : GameTest
 
         Level.LoadLevel(3);
         Assert.Null(LevelProfile.main);
-        Assert.Equal("", pages.ui.currentPage);
+        Assert.Null(pages.ui.currentPage);
 
         Level.LoadLevel(1); // no life left
         Assert.Same(a, LevelProfile.main);

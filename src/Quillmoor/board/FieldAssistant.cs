@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quillmoor.Chips;
+using Quillmoor.Effects;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
@@ -76,7 +77,7 @@ public sealed class FieldAssistant : Component
             RewriteStarScores(level);
             session?.StartSession(level.target, level.limitation);
         }
-        // The game camera's slide onto the board belongs to the camera; it starts from (0, 20, -10).
+        if (GameCamera.main is { } camera) camera.transform.position = new Vector3(0f, 20f, -10f);
     }
 
     /// <summary>The first two star scores follow from the third: a half, and the third less 30 %.</summary>
@@ -109,6 +110,7 @@ public sealed class FieldAssistant : Component
         var f = field;
         var content = ContentAssistant.main;
         var chipTable = SessionAssistant.main?.chipInfos;
+        AddBoardPanel(f.width, f.height);
 
         foreach (var settings in f.slots.Values)
         {
@@ -212,6 +214,19 @@ public sealed class FieldAssistant : Component
         yield return null;
         // Start-of-level boosters place their power-ups here once they exist.
         Initialized = true;
+    }
+
+    /// <summary>The rounded, see-through dark panel the cells sit on; it goes with the board folder.</summary>
+    static void AddBoardPanel(int width, int height)
+    {
+        float d = ProjectParameters.SlotOffset;
+        var panel = new GameObject("BoardPanel");
+        panel.transform.SetParent(Slot.folder.transform, false);
+        var sr = panel.AddComponent<SpriteRenderer>();
+        sr.sprite = "board_panel";
+        sr.sortingLayerName = "Slots";
+        sr.sortingOrder = -10;
+        sr.size = new System.Numerics.Vector2(width * d + 0.3f, height * d + 0.3f);
     }
 
     public void RemoveField()

@@ -84,6 +84,20 @@ public sealed partial class Slot : Component
         }
     }
 
+    /// <summary>
+    /// Exchanges the chips of two cells in the grid only, leaving their nodes where they are: the move search's trial
+    /// exchange, always undone by a second call. Cheaper than <see cref="chip"/>, which moves the nodes too.
+    /// </summary>
+    internal static void TrialExchange(Slot a, Slot b)
+    {
+        var ca = a.m_Chip;
+        var cb = b.m_Chip;
+        a.m_Chip = cb;
+        b.m_Chip = ca;
+        if (cb is not null) cb.slot = a;
+        if (ca is not null) ca.slot = b;
+    }
+
     /// <summary>The sides of a gravity direction: back, the two sides across it, and the two forward diagonals.</summary>
     public readonly record struct Direction(Side back, Side left, Side right, Side left45, Side right45)
     {

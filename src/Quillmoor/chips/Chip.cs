@@ -43,7 +43,7 @@ public abstract partial class Chip : Component
     public bool destroyable = true;
     public int movementID;
     public string jamType = "";
-    public readonly Dictionary<string, ChipClip> clips = new();
+    public readonly Dictionary<string, AnimationClip> clips = new();
     public Slot? slot;
     public bool gravity = true;
     public bool destroying;
@@ -51,7 +51,7 @@ public abstract partial class Chip : Component
     public ChipColor m_ColorId;
     public bool m_IsUniversalColor;
     public bool m_IsUncolored;
-    internal ChipAnimation? m_Anim;
+    internal Animation? m_Anim;
     internal float m_Speed;
     internal float m_HitTime = 0.5f;
     internal bool m_Hit;
@@ -220,15 +220,14 @@ public abstract partial class Chip : Component
     // --- lifecycle ---
     protected internal override void Awake()
     {
-        m_Anim = GetComponent<ChipAnimation>();
+        m_Anim = GetComponent<Animation>();
         clips.Clear();
         foreach (var c in m_Clips)
         {
             if (c.clip is null) continue;
             clips[c.name] = c.clip;
-            m_Anim?.AddClip(c.clip, c.name);
+            if (m_Anim is not null) m_Anim.AddClip(c.clip, c.name).layer = ChipClips.LayerOf(c.name);
         }
-        if (m_Anim is not null) m_Anim.renderers = m_Renderers ?? Array.Empty<SpriteRenderer>();
     }
 
     protected internal override void OnEnable() => AddLive(this);
@@ -590,6 +589,7 @@ public abstract partial class Chip : Component
         {
             var state = m_Anim[clip_name];
             if (state is not null && state.speed != DETROY_SPEED) state.speed = DETROY_SPEED;
+            ChipClips.Burst(this); // the vanishing starts with a burst in the chip's colour
         }
         m_Anim.Play(clip_name);
     }

@@ -1,4 +1,4 @@
-using Quillmoor.Chips;
+using Quillmoor.Platform;
 
 namespace Quillmoor.Serializables;
 
@@ -6,9 +6,9 @@ namespace Quillmoor.Serializables;
 public sealed class Clip
 {
     public string name;
-    public ChipClip? clip;
+    public AnimationClip? clip;
 
-    public Clip(string name, ChipClip? clip)
+    public Clip(string name, AnimationClip? clip)
     {
         this.name = name;
         this.clip = clip;

@@ -61,12 +61,14 @@ public sealed class ChipContent : IContentProvider
         light.color = new Color(1f, 1f, 1f, 0f);
         light.sortingLayerName = "Chips";
         light.sortingOrder = 1;
-        var anim = go.AddComponent<ChipAnimation>();
-        anim.body = body.transform;
-        anim.glow = light;
+        go.AddComponent<Animation>();
+        var look = go.AddComponent<ChipLook>();
+        look.body = body.transform;
+        look.glow = light;
+        look.renderers = new[] { renderer };
         var chip = go.AddComponent<T>();
         chip.colorId = colour;
-        chip.m_Renderers = new[] { renderer };
+        chip.m_Renderers = look.renderers;
         chip.m_Clips = ChipClips.For(chip.ExtraClipNames);
         return go;
     }

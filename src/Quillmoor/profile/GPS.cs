@@ -125,6 +125,35 @@ public sealed class GPS : SingletonBehaviour<GPS>
         standInCloudText = data;
     }
 
+    /// <summary>The best-score leaderboard's id, a setting of the build.</summary>
+    public static string leaderboardId = "qlmr_best_score";
+
+    /// <summary>Every score the stand-in leaderboard has accepted, in order.</summary>
+    internal static readonly List<long> reportedScores = new();
+
+    /// <summary>Reports a score to the leaderboard; the service answers a few frames later.</summary>
+    public static void ReportScore(long score)
+    {
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Reporting score ({0}) on leaderboard '{1}'.", score, leaderboardId));
+        if (Instance is { } gps && gps.isActiveAndEnabled) gps.StartCoroutine(AnswerReport(score));
+        else OnScoreReported(score);
+    }
+
+    static IEnumerator AnswerReport(long score)
+    {
+        for (int i = 0; i < standInAnswerFrames; i++) yield return null;
+        OnScoreReported(score);
+    }
+
+    static void OnScoreReported(long score)
+    {
+        // Only a signed-in player reaches the leaderboard.
+        bool success = standInAnswer == SignInStatus.Success;
+        if (success) reportedScores.Add(score);
+        Log.Info(success ? "Reported score successfully" : "Failed to report score");
+    }
+
     internal static void ResetStatics()
     {
         Initialized = false;
@@ -132,5 +161,6 @@ public sealed class GPS : SingletonBehaviour<GPS>
         standInAnswer = SignInStatus.Canceled;
         standInAnswerFrames = 3;
         standInCloudText = null;
+        reportedScores.Clear();
     }
 }

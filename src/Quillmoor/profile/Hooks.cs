@@ -7,14 +7,11 @@ namespace Quillmoor.Assistants;
 /// </summary>
 internal static class Hooks
 {
-    /// <summary>Stands in for the item counters' refresh callback until the counters exist.</summary>
-    static event Action? s_itemCountersRefresh;
-
     // ItemCounter.RefreshAll
-    internal static Action refreshItemCounters = () => s_itemCountersRefresh?.Invoke();
+    internal static Action refreshItemCounters = UI.ItemCounter.RefreshAll;
     // ItemCounter.refresh += / -=
-    internal static Action<Action> subscribeItemCounters = a => s_itemCountersRefresh += a;
-    internal static Action<Action> unsubscribeItemCounters = a => s_itemCountersRefresh -= a;
+    internal static Action<Action> subscribeItemCounters = UI.ItemCounter.Subscribe;
+    internal static Action<Action> unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
     // LevelMap.Refresh
     internal static Action refreshLevelMap = () => { };
     // LevelMap.UpdateMapParameters
@@ -28,10 +25,9 @@ internal static class Hooks
 
     internal static void ResetStatics()
     {
-        s_itemCountersRefresh = null;
-        refreshItemCounters = () => s_itemCountersRefresh?.Invoke();
-        subscribeItemCounters = a => s_itemCountersRefresh += a;
-        unsubscribeItemCounters = a => s_itemCountersRefresh -= a;
+        refreshItemCounters = UI.ItemCounter.RefreshAll;
+        subscribeItemCounters = UI.ItemCounter.Subscribe;
+        unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
         refreshLevelMap = () => { };
         updateMapParameters = () => { };
         setupAvatarToggles = () => { };

@@ -39,7 +39,7 @@ public sealed class AudioAssistant : Component
     public string currentTrack = "";
 
     /// <summary>The loudest the music gets, as a share of the player's music volume.</summary>
-    public static Func<float> musicVolumeMax = () => 0.4f;
+    public static Func<float> musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
 
     public static float musicVolume
     {
@@ -223,7 +223,7 @@ public sealed class AudioAssistant : Component
         main = null;
         mixBuffer.Clear();
         mixBufferClearDelay = 0.05f;
-        musicVolumeMax = () => 0.4f;
+        musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
     }
 }
 

@@ -22,24 +22,41 @@ public sealed class ChipInfo
 
     static List<ChipInfo>? s_table;
 
-    /// <summary>The authored chip table, read once; a fresh list each call so that a session may change its own.</summary>
+    /// <summary>
+    /// The authored chip table, read once; a fresh list each call so that a session may change its own. A broken
+    /// table is reported and leaves the table empty (no chip can then be made), rather than stopping the game.
+    /// </summary>
     public static List<ChipInfo> LoadTable()
     {
-        if (s_table is null)
+        try
         {
-            var table = AuthoredData.Read<Table>(File) ?? throw new InvalidDataException($"{File}: the chip table is missing from the game's content.");
-            var seen = new HashSet<string>();
-            for (int i = 0; i < table.chips.Count; i++)
-            {
-                var row = table.chips[i] ?? throw new InvalidDataException($"{File}: chips[{i}] is empty.");
-                if (string.IsNullOrEmpty(row.name)) throw new InvalidDataException($"{File}: chips[{i}] has no name.");
-                if (string.IsNullOrEmpty(row.contentName)) throw new InvalidDataException($"{File}: chips[{i}] ({row.name}) has no contentName.");
-                if (!seen.Add(row.name)) throw new InvalidDataException($"{File}: chips[{i}]: the kind '{row.name}' is listed twice.");
-            }
-            s_table = table.chips;
+            return CopyOf(s_table ??= ReadTable());
         }
-        var copy = new List<ChipInfo>(s_table.Count);
-        foreach (var r in s_table) copy.Add(new ChipInfo { name = r.name, contentName = r.contentName, color = r.color, shirtName = r.shirtName });
+        catch (InvalidDataException e)
+        {
+            Platform.Log.LogError(e.Message);
+            return new List<ChipInfo>();
+        }
+    }
+
+    static List<ChipInfo> ReadTable()
+    {
+        var table = AuthoredData.Read<Table>(File) ?? throw new InvalidDataException($"{File}: the chip table is missing from the game's content.");
+        var seen = new HashSet<string>();
+        for (int i = 0; i < table.chips.Count; i++)
+        {
+            var row = table.chips[i] ?? throw new InvalidDataException($"{File}: chips[{i}] is empty.");
+            if (string.IsNullOrEmpty(row.name)) throw new InvalidDataException($"{File}: chips[{i}] has no name.");
+            if (string.IsNullOrEmpty(row.contentName)) throw new InvalidDataException($"{File}: chips[{i}] ({row.name}) has no contentName.");
+            if (!seen.Add(row.name)) throw new InvalidDataException($"{File}: chips[{i}]: the kind '{row.name}' is listed twice.");
+        }
+        return table.chips;
+    }
+
+    static List<ChipInfo> CopyOf(List<ChipInfo> table)
+    {
+        var copy = new List<ChipInfo>(table.Count);
+        foreach (var r in table) copy.Add(new ChipInfo { name = r.name, contentName = r.contentName, color = r.color, shirtName = r.shirtName });
         return copy;
     }
 

@@ -32,6 +32,7 @@ public partial class SessionAssistant
     public int targetSugarDropsCount;
     /// <summary>Cakes the generators still have to make.</summary>
     public int creatingSugarDropsCount;
+    /// <summary>The running level's limit kind, set when the session starts.</summary>
     Limitation m_limitation;
 
     /// <summary>Clears the session counters for a new level.</summary>
@@ -71,20 +72,6 @@ public partial class SessionAssistant
         Limitation.Moves => movesCount,
         _ => 0f,
     };
-
-    /// <summary>Starts play on the built board. (The goal and limit watchers join this later.)</summary>
-    public void StartSession(FieldTarget sessionType, Limitation limitationType)
-    {
-        m_limitation = limitationType;
-        isPlaying = true;
-        if (sessionType == FieldTarget.CollectCakes)
-        {
-            targetSugarDropsCount = 0;
-            creatingSugarDropsCount = LevelProfile.main?.targetSugarDropsCount ?? 0;
-        }
-        if (sessionType == FieldTarget.Color && LevelProfile.main is { } level)
-            Array.Copy(level.countOfEachTargetCount, countOfEachTargetCount, Math.Min(6, level.countOfEachTargetCount.Length));
-    }
 
     /// <summary>
     /// One frame of the board while a session plays: every cell's gravity step, then every chip's fall and

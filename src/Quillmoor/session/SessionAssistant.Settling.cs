@@ -19,10 +19,6 @@ public partial class SessionAssistant
     /// <summary>The session is playing and nothing on the board moves.</summary>
     public bool CanIWait() => isPlaying && Chip.busyList.Count == 0;
 
-    // The full session start runs its routines side by side; until then the settling loop starts with the
-    // controller and idles while no session plays.
-    protected internal override void Start() => StartCoroutine(FindingSolutionsRoutine());
-
     IEnumerator FindingSolutionsRoutine()
     {
         m_settledMovementId = 0;

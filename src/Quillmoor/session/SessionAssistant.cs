@@ -2,7 +2,7 @@ using Quillmoor.Platform;
 
 namespace Quillmoor.Assistants;
 
-/// <summary>Runs one level: score, movement numbers, board events. (Grows into the whole session controller.)</summary>
+/// <summary>Runs one level from the built board to the win or lose page: counters, switches, and the session routines.</summary>
 public partial class SessionAssistant : Component
 {
     public static SessionAssistant? main { get; private set; }
@@ -19,18 +19,22 @@ public partial class SessionAssistant : Component
     {
         main = this;
         OpenSwapSwitches();
+        ListenToApplication();
     }
 
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
         ClearSessionEvents();
+        ClearLifecycleEvents();
+        StopListeningToApplication();
     }
 
     internal static void ResetStatics()
     {
         main = null;
         ClearSessionEvents();
+        ClearLifecycleEvents();
         OpenSwapSwitches();
     }
 }

@@ -64,7 +64,10 @@ public sealed class ProfileAssistantTests : ProfileWorld
     public void Showing_a_page_writes_the_profile()
     {
         var pages = new GameObject("UI").AddComponent<UIAssistant>();
+        pages.DefinePage("Field", Array.Empty<string>());
+        Step(); // the page manager dropped earlier listeners when it woke; the profile manager subscribes on its start
         profile["seed"] = 77;
+        File.Delete(ProfilePath);
         Assert.False(File.Exists(ProfilePath));
 
         pages.ShowPage("Field");
@@ -80,7 +83,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         SceneManager.Register(1, "Game", () =>
         {
             UIAssistant.ResetStatics(); // a new page manager starts without listeners
-            new GameObject("UI").AddComponent<UIAssistant>();
+            new GameObject("UI").AddComponent<UIAssistant>().DefinePage("LevelList", Array.Empty<string>());
         });
         SceneManager.LoadScene(1);
         profile["seed"] = 31;

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Quillmoor.Platform;
+
+/// <summary>
+/// Something drawn on a canvas over its rect transform's rectangle. The colour drawn is <see cref="color"/> times
+/// the look its control gives it (tint, brightening) times the opacity of the canvas groups above it.
+/// </summary>
+public abstract class Graphic : Component
+{
+    RectTransform? m_rectTransform;
+
+    public Color color = Color.white;
+    /// <summary>Takes the pointer (and hides what is under it from the pointer).</summary>
+    public bool raycastTarget = true;
+
+    // The look of the control this graphic belongs to (hover, press, disabled); written by Selectable.
+    internal Color m_stateTint = Color.white;
+    internal float m_stateBrighten;
+
+    public RectTransform? rectTransform
+    {
+        get
+        {
+            if (m_rectTransform is null || m_rectTransform.m_removed) m_rectTransform = GetComponent<RectTransform>();
+            return m_rectTransform;
+        }
+    }
+
+    public Color stateTint => m_stateTint;
+    public float stateBrighten => m_stateBrighten;
+
+    /// <summary>The colour with the control's look applied (canvas group opacity not included).</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var c = color * m_stateTint;
+            if (m_stateBrighten > 0f)
+            {
+                float b = m_stateBrighten;
+                c = new Color(c.r + (1f - c.r) * b, c.g + (1f - c.g) * b, c.b + (1f - c.b) * b, c.a);
+            }
+            return c;
+        }
+    }
+
+    /// <summary>Opacity handed down by the canvas groups above.</summary>
+    public float inheritedAlpha
+    {
+        get
+        {
+            UILayout.GetGroupState(gameObject, out var a, out _, out _);
+            return a;
+        }
+    }
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+
+/// <summary>A sprite by name stretched over the rectangle, optionally sliced (nine-patch) or partly filled.</summary>
+public sealed class Image : Graphic
+{
+    float m_fillAmount = 1f;
+
+    public string sprite = "";
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>Where filling starts: 0 = left/bottom (linear), the bottom/right/top/left edge for radial fills.</summary>
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    /// <summary>Keep the sprite's own proportions inside the rectangle (the host knows them and fits the sprite).</summary>
+    public bool preserveAspect;
+
+    /// <summary>0..1 of the sprite shown when <see cref="type"/> is Filled.</summary>
+    public float fillAmount
+    {
+        get => m_fillAmount;
+        set => m_fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// Text in the rectangle: size in canvas units, alignment, wrapping at the rectangle's width, bold, and an outline
+/// or shadow for text on colour. <see cref="version"/> changes with every change of the text, so the host can cache
+/// what it made for drawing.
+/// </summary>
+public sealed class Text : Graphic, ITextTarget
+{
+    string m_text = "";
+
+    public float fontSize = 40f;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Break lines at the rectangle's width (otherwise lines run past it).</summary>
+    public bool wrap = true;
+    public float lineSpacing = 1f;
+    public bool outline;
+    public Color outlineColor = new(0f, 0f, 0f, 0.75f);
+    public float outlineWidth = 3f;
+    public bool shadow;
+    public Color shadowColor = new(0f, 0f, 0f, 0.5f);
+    public Vector2 shadowOffset = new(3f, -3f);
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => m_text;
+        set
+        {
+            value ??= "";
+            if (m_text == value) return;
+            m_text = value;
+            version++;
+        }
+    }
+
+    public int version { get; private set; }
+
+    /// <summary>
+    /// Width of one line of text in canvas units. The desktop host puts its font's measure here; the stand-in
+    /// assumes an average advance of 0.55 of the size (0.6 bold).
+    /// </summary>
+    public static Func<string, float, bool, float> measureWidth = DefaultMeasure;
+
+    static float DefaultMeasure(string line, float size, bool bold) => line.Length * size * (bold ? 0.6f : 0.55f);
+
+    /// <summary>Width the text needs on one line per paragraph.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            float best = 0f;
+            int start = 0;
+            var s = m_text;
+            for (int i = 0; i <= s.Length; i++)
+            {
+                if (i < s.Length && s[i] != '\n') continue;
+                float w = measureWidth(s.Substring(start, i - start), fontSize, bold);
+                if (w > best) best = w;
+                start = i + 1;
+            }
+            return best;
+        }
+    }
+
+    public float preferredHeight
+    {
+        get
+        {
+            int lines = 1;
+            foreach (var ch in m_text) if (ch == '\n') lines++;
+            return lines * fontSize * lineSpacing * 1.2f;
+        }
+    }
+
+    internal static void ResetStatics() => measureWidth = DefaultMeasure;
+}
+
+/// <summary>Clips its children to its rectangle (drawing and pointer alike), as a scroll view's viewport does.</summary>
+public sealed class RectMask2D : Component { }
+
+/// <summary>Opacity, interactivity and pointer blocking for an object and everything under it.</summary>
+public sealed class CanvasGroup : Component
+{
+    float m_alpha = 1f;
+
+    public float alpha
+    {
+        get => m_alpha;
+        set => m_alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Controls below take input.</summary>
+    public bool interactable = true;
+    /// <summary>The elements below take the pointer; false lets it through to what lies beneath.</summary>
+    public bool blocksRaycasts = true;
+    /// <summary>Groups above this one do not count.</summary>
+    public bool ignoreParentGroups;
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>
+/// The colour goal's columns: one per chip colour, shown only for the colours the level asks for, each counting down
+/// what is still to collect. The counters are the objects "ColorTargetItem" + colour name that collected chips fly to.
+/// </summary>
+public sealed class ColorTargetBar : Component
+{
+    /// <summary>The six column nodes, Red … Orange.</summary>
+    public Transform?[] items = new Transform?[6];
+    /// <summary>The six counter texts.</summary>
+    public Text?[] counters = new Text?[6];
+    public ModeMask? modeMask;
+    public bool active = true;
+
+    /// <summary>The colour goal's counts at session start; set by the session when a colour goal starts.</summary>
+    public static int[]? ActiveColors;
+
+    readonly int[] m_shown = { -1, -1, -1, -1, -1, -1 };
+
+    protected internal override void Awake() => modeMask ??= GetComponent<ModeMask>();
+
+    protected internal override void OnEnable()
+    {
+        if (modeMask is not null)
+        {
+            var level = LevelProfile.main;
+            active = level is not null && Array.IndexOf(modeMask.visibleMask, level.target) >= 0;
+        }
+        Array.Fill(m_shown, -1);
+    }
+
+    protected internal override void Update()
+    {
+        var colors = ActiveColors;
+        if (!active || colors is null || colors.Length == 0) return;
+        var left = SessionAssistant.main?.countOfEachTargetCount;
+        for (int i = 0; i < 6 && i < items.Length; i++)
+        {
+            bool on = i < colors.Length && colors[i] != 0;
+            var column = items[i]?.parent ?? items[i];
+            if (column is not null && column.gameObject.activeSelf != on) column.gameObject.SetActive(on);
+            int value = on && left is not null && i < left.Length ? left[i] : 0;
+            if (i >= counters.Length || counters[i] is not { } text || value == m_shown[i]) continue;
+            m_shown[i] = value;
+            text.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    internal static void ResetStatics() => ActiveColors = null;
+}
+
+/// <summary>Colour number of a colour-goal icon.</summary>
+public enum ColorId
+{
+    Red = 0,
+    Green = 1,
+    Blue = 2,
+    Yellow = 3,
+    Purple = 4,
+    Orange = 5,
+}
+
+/// <summary>The icon of one colour's goal: the kind of chip that counts for that colour in this level.</summary>
+public sealed class UIColorTarget : Component
+{
+    public ColorId m_id;
+    public Image? m_image;
+    /// <summary>Overlay shown only for colour bombs.</summary>
+    public Image? m_image1;
+    /// <summary>Overlay shown only for rockets.</summary>
+    public Image? m_image2;
+    /// <summary>Pictures by <see cref="Enums.FieldTargetColor"/>.</summary>
+    public string[] m_icons = new string[7];
+
+    protected internal override void Awake() => m_image ??= GetComponent<Image>();
+
+    protected internal override void OnEnable()
+    {
+        var level = LevelProfile.main;
+        if (level is null) return;
+        int kind = (int)level.colorTargets[(int)m_id];
+        string icon = kind >= 0 && kind < m_icons.Length ? m_icons[kind] ?? "" : "";
+        if (m_image is not null) m_image.sprite = icon;
+        if (m_image1 is not null)
+        {
+            m_image1.gameObject.SetActive(kind == (int)Enums.FieldTargetColor.ColorBomb);
+            m_image1.sprite = icon;
+        }
+        m_image2?.gameObject.SetActive(kind == (int)Enums.FieldTargetColor.Rocket);
+    }
+}
