@@ -40,6 +40,8 @@ public abstract class MatchBenchBase
         session.pauseMatch = true; // the benchmark resolves by itself
         field.StartLevel();
         for (int i = 0; i < 2000 && !(FieldAssistant.Initialized && session.isPlaying); i++) Engine.Tick(Step);
+        // The bench drives the board itself: no hints, no reshuffle of a board without moves, no limit watcher.
+        session.StopAllCoroutines();
         for (int i = 0; i < 120; i++) Engine.Tick(Step);
     }
 }
