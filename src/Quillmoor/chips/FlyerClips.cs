@@ -10,6 +10,9 @@ namespace Quillmoor.Chips;
 /// </summary>
 public static class FlyerClips
 {
+    /// <summary>The animation layer of these clips, above the common ones.</summary>
+    public const int Layer = 3;
+
     public const string WingLeft = "WingLeft", WingRight = "WingRight";
 
     /// <summary>The heart swells and glows, beating four times a second.</summary>

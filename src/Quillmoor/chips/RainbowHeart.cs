@@ -41,6 +41,7 @@ public class RainbowHeart : PowerUp
     {
         if (!m_Clips.Contains(new Clip("Match", null))) m_Clips.Add(new Clip("Match", FlyerClips.HeartMatch));
         base.Awake();
+        if (m_Anim?["Match"] is { } match) match.layer = FlyerClips.Layer;
         var content = ContentAssistant.main;
         m_GlobalEffect ??= content?.GetTemplate<Effect>(FlyerContent.HeartGlobalKey);
         m_ExplosionEffect ??= content?.GetTemplate<Effect>(FlyerContent.HeartExplosionKey);

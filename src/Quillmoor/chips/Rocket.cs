@@ -41,6 +41,8 @@ public class Rocket : PowerUp
     {
         if (!m_Clips.Contains(new Clip("Flying", null))) m_Clips.Add(new Clip("Flying", FlyerClips.RocketFlying));
         base.Awake();
+        // Its own layer: taking off must not cut short the pop-in of a rocket that was just made.
+        if (m_Anim?["Flying"] is { } flying) flying.layer = FlyerClips.Layer;
         var look = GetComponent<ChipLook>();
         if (look?.body is { } body && body.Find(FlyerClips.WingLeft) is null)
         {
@@ -68,8 +70,8 @@ public class Rocket : PowerUp
         blade.transform.SetParent(pivot.transform, false);
         blade.transform.localPosition = new Vector3(0.1f * side, -0.14f, 0f);
         var r = blade.AddComponent<SpriteRenderer>();
-        r.sprite = "glow";
-        r.size = new Vector2(0.3f, 0.52f);
+        r.sprite = "wing";
+        r.size = new Vector2(0.24f, 0.48f);
         r.color = new Color(1f, 1f, 1f, 0f);
         r.sortingLayerName = "Chips";
         r.sortingOrder = -1;

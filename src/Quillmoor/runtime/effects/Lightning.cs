@@ -34,11 +34,14 @@ public sealed class Lightning : Component
     public Vector3 a, b;
 
     /// <summary>The line's width before any fading or flicker.</summary>
-    public float baseWidth = 0.09f;
+    public float baseWidth = 0.12f;
     /// <summary>0..1, the share of the line still drawn; the fade clip moves it to 0.</summary>
     public float fade = 1f;
     float m_flicker = 1f;
     bool m_set;
+    // A chip at an end that was seen going away: if it is seen again whole, its pooled object came back as another chip.
+    Chips.Chip? m_startChip, m_endChip;
+    bool m_startGoing, m_endGoing;
 
     /// <summary>A line of <paramref name="bend"/> inner points from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static Lightning? CreateLightning(int bend, GameObject? start, GameObject? end, Color color)
@@ -53,6 +56,8 @@ public sealed class Lightning : Component
         l.end = end;
         l.bend = Math.Max(0, bend);
         l.color = color;
+        l.m_startChip = start?.GetComponent<Chips.Chip>();
+        l.m_endChip = end?.GetComponent<Chips.Chip>();
         l.SetUp();
         l.Refresh(); // in place from the first frame it is drawn
         return l;
@@ -93,12 +98,21 @@ public sealed class Lightning : Component
     protected internal override void Update()
     {
         if (!m_set) SetUp();
-        if (!start.Alive() || !start!.activeInHierarchy || !end.Alive() || !end!.activeInHierarchy)
+        if (!start.Alive() || !start!.activeInHierarchy || !end.Alive() || !end!.activeInHierarchy
+            || Recycled(m_startChip, ref m_startGoing) || Recycled(m_endChip, ref m_endGoing))
         {
             if (!destroing) Remove(0f);
             return;
         }
         Refresh();
+    }
+
+    static bool Recycled(Chips.Chip? chip, ref bool going)
+    {
+        if (chip is null) return false;
+        if (chip.destroying) going = true;
+        else if (going) return true;
+        return false;
     }
 
     void Refresh()
@@ -143,7 +157,7 @@ public sealed class Lightning : Component
         if (core is not null)
         {
             core.color = new Color(1f, 1f, 1f, k * m_flicker);
-            core.width = baseWidth * 0.35f * (0.5f + 0.5f * k);
+            core.width = baseWidth * 0.4f * (0.5f + 0.5f * k);
         }
     }
 
