@@ -190,19 +190,22 @@ public class FlyerTests : MatchTest
     [Fact]
     public void A_rocket_flies_to_its_target_and_destroys_it()
     {
-        BuildStill(Filled(6, 6));
+        // A blocker at (4, 5): the three chips beside it are worth most (10 more for the blocked neighbour).
+        BuildStill(Filled(6, 6, (4, 5, 'X')));
         var rocket = (Rocket)Put(0, 0, "RocketRed");
-        var cross = Put(5, 5, "CrossBombGreen");
-        var targetCell = cross.slot!;
+        var best = new[] { ChipAt(3, 5), ChipAt(5, 5), ChipAt(4, 4) };
 
         rocket.DestroyChip();
         Step(2);
         Assert.Null(rocket.slot); // left its cell at once
         Assert.NotSame(rocket, Cell(0, 0).chip);
         Assert.True(rocket.m_Trail!.activeSelf);
+        var target = rocket.m_TargetSlot;
+        Assert.Contains(target!.chip, best);
+        var hit = target.chip!;
         RunOut();
 
-        Assert.NotSame(cross, targetCell.chip);
+        Assert.False(hit.isActiveAndEnabled && hit.slot == target, "the target chip is still there");
         Assert.Empty(Rocket.m_TargetStack);
         Assert.False(rocket.isActiveAndEnabled);
         Assert.Equal(15, session.score);
