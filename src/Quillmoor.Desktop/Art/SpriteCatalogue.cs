@@ -67,6 +67,7 @@ static class SpriteCatalogue
             new("ring", 128, 128, UiArt.Ring),
             new("glow", 128, 128, UiArt.Glow),
             new("beam", 128, 48, UiArt.Beam),
+            new("wing", 64, 128, FlyerArt.Wing),
             new("white", 16, 16, UiArt.White),
             new("panel", 128, 128, UiArt.Panel, SliceKind.Nine, 0.45f),
             new("button_green", 224, 96, cv => UiArt.Pill(cv, Rgb.Hex("#8EE86A"), Rgb.Hex("#2FA23A")), SliceKind.Pill),

@@ -3,7 +3,7 @@ namespace Quillmoor.Desktop.Host;
 /// <summary>The command line of the desktop program.</summary>
 sealed class HostOptions
 {
-    public int? level, seed, frames, debugDrags;
+    public int? level, seed, frames, debugDrags, debugFlyers;
     public string? screenshot, artSheet, checkImage, page;
     public bool fullscreen, showcase, help;
 
@@ -21,6 +21,8 @@ sealed class HostOptions
           --showcase         show a sample board with every kind of piece instead of the game (an art preview)
           --check-image FILE exit 0 when FILE is a picture with real content, 1 when it is missing or flat
           --debug-drags N    development aid: play N mouse drags of the best-matching swaps
+          --debug-flyers N   development aid: set off a heart or rockets once the board is still (1 heart with a
+                             chip, 2 heart with a rocket, 3 two hearts, 4 two rockets, 5 one rocket)
           --help             show this text
         """;
 
@@ -66,6 +68,7 @@ sealed class HostOptions
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--showcase": o.showcase = true; break;
                 case "--debug-drags": o.debugDrags = Number(1); break;
+                case "--debug-flyers": o.debugFlyers = Number(1); break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }

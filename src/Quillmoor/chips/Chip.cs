@@ -466,7 +466,18 @@ public abstract partial class Chip : Component
 
     public void Mix(Chip target)
     {
-        if (isActiveAndEnabled) StartCoroutine(MixRoutine(target));
+        if (target is not null && isActiveAndEnabled) StartCoroutine(MixRoutineInternal(target));
+    }
+
+    IEnumerator MixRoutineInternal(Chip p)
+    {
+        locked = true; destroying = true; destroyable = false;
+        p.locked = true; p.destroying = true; p.destroyable = false;
+        PlayFillCounter(); p.PlayFillCounter();
+        if (p.MixerHasPriority && !MixerHasPriority) yield return p.MixRoutine(this);
+        else yield return MixRoutine(p);
+        if (p.Alive() && p.isActiveAndEnabled) p.Minimize(p.Release);
+        Minimize(Release);
     }
 
     /// <summary>Asks the session to swap this chip with its neighbour on <paramref name="side"/>, as the player would.</summary>

@@ -1,5 +1,8 @@
 using System.Collections;
 using Quillmoor.Assistants;
+using Quillmoor.Effects;
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
 using Quillmoor.Slots;
 using Tansy.Utils;
 
@@ -9,6 +12,9 @@ namespace Quillmoor.Chips;
 public class SimpleBomb : PowerUp
 {
     static readonly string[] s_extraClips = { "Destroying" };
+
+    /// <summary>The explosion shown where the bomb goes off; the board's "BombExplosion" when not set.</summary>
+    public GameObject? m_explotionFx;
 
     public override string type => "SimpleBomb";
     public override string[] ExtraClipNames => s_extraClips;
@@ -36,6 +42,58 @@ public class SimpleBomb : PowerUp
 
     protected override void OnInitialize() => AudioAssistant.Shot("CreateBomb");
 
-    // Its blast comes with the power-up effects; until then it vanishes like a plain chip.
-    protected override IEnumerator DestroyRoutine() => PowerUpVanish.Routine();
+    void Explode()
+    {
+        m_explotionFx ??= BombHits.Template(BombEffectContent.Explosion);
+        BombHits.Spawn(m_explotionFx, transform.position);
+        AudioAssistant.Shot("Explotion");
+    }
+
+    /// <summary>The single explosion: the bomb's own jelly, then a frame later its eight neighbours.</summary>
+    protected override IEnumerator DestroyRoutine()
+    {
+        Explode();
+        var own = slot;
+        if (own is null) yield break;
+        var coord = own.coord;
+        FieldAssistant.main?.JellyCrush(coord);
+        yield return null;
+        var sides = Utils.allSides;
+        for (int i = 0; i < sides.Count; i++) NeighborMustDie(coord + sides[i]);
+    }
+
+    void NeighborMustDie(int2 coord)
+    {
+        var cell = Slot.Get(coord);
+        if (cell is null) return;
+        var chip = cell.chip;
+        if (chip is not null)
+        {
+            CameraShake.Play();
+            chip.SetScore(1f, true);
+            chip.jamType = jamType;
+            chip.DestroyChip();
+        }
+        FieldAssistant.main?.BlockCrush(coord, false, false);
+        FieldAssistant.main?.JellyCrush(coord);
+    }
+
+    /// <summary>The bomb pair's blast: every cell within three steps (Manhattan) of this bomb, in one frame.</summary>
+    protected override IEnumerator MixRoutine(Chip target)
+    {
+        Explode();
+        var own = slot;
+        if (own is null) yield break;
+        var coord = own.coord;
+        if (own.jam is not null) jamType = own.jam.type;
+        var level = LevelProfile.main;
+        if (level is not null)
+            for (int x = 0; x < level.width; x++)
+                for (int y = 0; y < level.height; y++)
+                    if (Math.Abs(x - coord.x) + Math.Abs(y - coord.y) <= 3) Crush(new int2(x, y));
+        yield return null;
+        FieldAssistant.main?.BlockCrush(coord, false, false);
+    }
+
+    void Crush(int2 coord) => BombHits.Crush(coord, jamType);
 }
