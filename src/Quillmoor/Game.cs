@@ -12,6 +12,8 @@ public sealed class GameOptions
     public int? level;
     /// <summary>Seed of the random source, so that a run can be repeated exactly.</summary>
     public int? seed;
+    /// <summary>Show this page at start (a development aid for looking at a page).</summary>
+    public string? page;
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
@@ -66,18 +68,21 @@ public static class Game
 
         new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
         ComboFeedback.Create(cameraNode.transform);
-        // Until the in-level display shows it, the score sits in a corner of the view.
-        SessionScoreLabel.Create(camera);
 
         // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
         cameraNode.AddComponent<Effects.GameCamera>();
         var canvas = UIBuilder.Canvas("UI", sortingOrder: 10).transform;
         // Where the board goes: between the top bar and the bottom row of buttons.
         UIBuilder.Rect(canvas, "FieldArea", BoardAreaPosition, BoardAreaSize).gameObject.AddComponent<Effects.FieldArea>();
-        UI.SessionPages.Build(ui, canvas);
-        UI.SkipButton.Initialize();
 
-        new GameObject("LevelStarter").AddComponent<LevelStarter>().level = options.level ?? 1;
+        // ---- The pages: every page the game shows, opening on "LevelList"; a level given at start has its
+        // popup opened and its start button pressed, a page given at start is shown at once. ----
+        UI.GameInterface.Build(ui, canvas);
+        var starter = new GameObject("Starter").AddComponent<UI.GameInterface.Starter>();
+        starter.level = options.level;
+        starter.page = options.page;
+        // ---- end of the pages ----
+        UI.SkipButton.Initialize();
     }
 
     /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>

@@ -373,6 +373,30 @@ public class ChipRatingTests : BoardTest
     }
 
     [Fact]
+    public void A_copy_flies_to_where_an_interface_counter_is_seen_on_the_board()
+    {
+        var level = Level("rr_");
+        level.target = FieldTarget.Color;
+        level.countOfEachTargetCount[0] = 2;
+        Build(level);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographicSize = 8f;
+        camera.transform.position = new Vector3(0, 0, -10);
+        var canvas = UIBuilder.Canvas();
+        UIBuilder.Rect(canvas.transform, "ColorTargetItemRed", new Vector2(0, 800), new Vector2(80, 80)); // near the top
+        Make<ChipFillCounter>("ChipFillCounter");
+
+        ChipAt(0, 0).DestroyChip();
+        Step(2);
+        var copy = SceneManager.FindObjectOfType<ChipFillInstance>()!;
+        float seen = camera.ScreenToWorldPoint(new Vector2(540, 1760)).Y;
+        float last = 0f;
+        StepUntil(() => { if (copy.gameObject.activeInHierarchy) last = copy.transform.position.Y; return !copy.gameObject.activeInHierarchy; }, 120);
+        Assert.Equal(1, session.countOfEachTargetCount[0]);
+        Assert.Equal(seen, last, 1); // the counter's place on screen, not its canvas numbers
+    }
+
+    [Fact]
     public void Colour_goal_targets_name_the_kind_that_counts()
     {
         var level = Level("r");

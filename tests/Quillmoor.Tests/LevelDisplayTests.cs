@@ -69,7 +69,7 @@ public sealed class LevelDisplayTests : SessionTest
     }
 
     [Theory]
-    [InlineData(Limitation.Time, 90, FieldTarget.None, "Score 500 points in 01:30")]
+    [InlineData(Limitation.Time, 90, FieldTarget.None, "Score 1000 points in 01:30")] // the third-star score: what wins the level
     [InlineData(Limitation.Moves, 25, FieldTarget.CollectCakes, "Bring down 3 cakes in 25 moves")]
     public void The_goal_description_names_the_goal_and_the_limit(Limitation limitation, int limit, FieldTarget target, string expected)
     {

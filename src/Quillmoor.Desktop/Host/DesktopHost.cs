@@ -56,6 +56,9 @@ static class DesktopHost
         using var atlas = new SpriteAtlas();
         using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts"));
         var scene = new SceneRenderer(atlas, text);
+        var ui = new UIRenderer(atlas, text);
+        // The interface lays out and fits its texts with the font it is drawn with.
+        Quillmoor.Platform.Text.measureWidth = (line, size, bold) => text.Measure(line, size, bold);
         // Plain shapes (gradients, lines) sample the atlas's white square, so they batch with the sprites.
         Raylib.SetShapesTexture(atlas.texture, atlas.white.source);
 
@@ -67,7 +70,7 @@ static class DesktopHost
 
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
-        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed });
+        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
 
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var view = new CanvasView();
@@ -87,8 +90,9 @@ static class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
-            // Until the game answers the back key itself, Escape closes the window.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
+            // Escape is the back key, which the game answers itself (closing popups, pausing, twice on the level
+            // list to leave); under the showcase, which has no pages, it closes the window.
+            if (options.showcase && Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -113,6 +117,8 @@ static class DesktopHost
             Raylib.BeginMode2D(view.camera);
             view.BeginClip();
             try { scene.Draw(); }
+            catch (Exception e) { ReportDrawFailure(e); }
+            try { ui.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
             overlay.Draw();
             Raylib.EndScissorMode();

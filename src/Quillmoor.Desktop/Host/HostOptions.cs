@@ -4,7 +4,7 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags;
-    public string? screenshot, artSheet, checkImage;
+    public string? screenshot, artSheet, checkImage, page;
     public bool fullscreen, showcase, help;
 
     public const string Usage =
@@ -12,6 +12,7 @@ sealed class HostOptions
         Usage: Quillmoor [options]
           --level N          open level N straight away
           --seed N           seed the random source (QUILLMOOR_SEED does the same)
+          --page NAME        show the page NAME at start ("LevelSelectedPopup", "YouWin", …; with --level, for that level)
           --windowed         start in a window (the default)
           --fullscreen       start full screen (F11 or Alt+Enter toggles)
           --frames N         run N frames, then exit
@@ -56,6 +57,10 @@ sealed class HostOptions
                 case "--frames": o.frames = Number(1); break;
                 case "--screenshot": o.screenshot = FileArg(); break;
                 case "--art-sheet": o.artSheet = FileArg(); break;
+                case "--page":
+                    o.page = Value();
+                    if (string.IsNullOrWhiteSpace(o.page)) problem = $"{a} needs a page name.";
+                    break;
                 case "--check-image": o.checkImage = FileArg(); break;
                 case "--windowed": o.fullscreen = false; break;
                 case "--fullscreen": o.fullscreen = true; break;

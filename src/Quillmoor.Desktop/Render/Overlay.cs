@@ -5,9 +5,12 @@ using RColor = Raylib_cs.Color;
 
 namespace Quillmoor.Desktop.Render;
 
-/// <summary>A small corner read-out: the level being played (top left) and the frame rate (top right).</summary>
+/// <summary>A small corner read-out: the level being played (top left) and the frame rate (top right). F3 shows and hides it.</summary>
 sealed class Overlay
 {
+    /// <summary>Off by default: the pages have their own texts in those corners.</summary>
+    public bool visible;
+
     readonly TextRenderer m_text;
     // Texts are rebuilt only when their number changes, so drawing them allocates nothing.
     int m_shownFps = -1, m_shownLevel = -1;
@@ -20,6 +23,8 @@ sealed class Overlay
 
     public void Draw()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
+        if (!visible) return;
         int fps = Raylib.GetFPS();
         if (fps != m_shownFps) { m_shownFps = fps; m_fpsText = fps + " FPS"; }
         int level = CurrentLevel() ?? 0;

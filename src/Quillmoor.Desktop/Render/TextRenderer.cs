@@ -135,6 +135,44 @@ sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>Advance of one character in canvas pixels at font size 1.</summary>
+    public float AdvanceOf(int codepoint, bool bold)
+    {
+        var face = FaceOf(bold);
+        return Advance(face, GlyphIndex(face, codepoint)) / BaseSize;
+    }
+
+    /// <summary>
+    /// Draws the characters text[start .. start+length) as one line whose glyph cell starts at
+    /// <paramref name="topLeft"/> (canvas pixels, y down, before turning), turned <paramref name="rotation"/> degrees
+    /// clockwise about <paramref name="pivot"/>.
+    /// </summary>
+    public unsafe void DrawLine(string text, int start, int length, bool bold, Vector2 topLeft, float size, Vector2 pivot, float rotation, RColor tint)
+    {
+        if (length <= 0 || size <= 0.5f || tint.A == 0) return;
+        var face = FaceOf(bold);
+        float scale = size / BaseSize;
+        float pad = face.font.GlyphPadding;
+        float rad = rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float x = topLeft.X;
+        var span = text.AsSpan(start, length);
+        foreach (var rune in span.EnumerateRunes())
+        {
+            int gi = GlyphIndex(face, rune.Value);
+            if (rune.Value != ' ')
+            {
+                var g = face.font.Glyphs[gi];
+                var rec = face.font.Recs[gi];
+                var at = new Vector2(x + (g.OffsetX - pad) * scale, topLeft.Y + (g.OffsetY - pad) * scale) - pivot;
+                var turned = rotation == 0f ? at : new Vector2(at.X * cos - at.Y * sin, at.X * sin + at.Y * cos);
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(pivot.X + turned.X, pivot.Y + turned.Y, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(face.font.Texture, src, dst, Vector2.Zero, rotation, tint);
+            }
+            x += Advance(face, gi) * scale;
+        }
+    }
+
     public void Dispose()
     {
         Raylib.UnloadFont(m_regular.font);

@@ -81,16 +81,25 @@ public sealed class ChipFillInstance : Component
         float time = 0f;
         float speed = Random.Range(1f, 1.8f);
         var start = transform.position;
-        var end = target.transform.position;
+        var end = WorldPositionOf(target);
         while (time < 1f)
         {
             transform.position = start + (end - start) * Math.Clamp(EasingFunctions.easeInOutQuad(time), 0f, 1f);
             time += Time.unscaledDeltaTime * speed;
             yield return null;
         }
-        transform.position = target.transform.position;
+        transform.position = WorldPositionOf(target);
         onFinish?.Invoke();
         ReleaseAll();
+    }
+
+    /// <summary>Where a counter stands in the world: an interface counter is seen through the board's camera.</summary>
+    static Vector3 WorldPositionOf(GameObject target)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        var camera = Camera.main;
+        if (rect is null || camera is null) return target.transform.position;
+        return camera.ScreenToWorldPoint(rect.screenCenter);
     }
 
     void ReleaseAll()

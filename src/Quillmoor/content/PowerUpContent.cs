@@ -17,10 +17,11 @@ public sealed class PowerUpContent : IContentProvider
             var colour = (ChipColor)i;
             string name = Chip.colorNames[i];
             catalogue.Add("SimpleBomb" + name, () => ChipContent.Build<SimpleBomb>("bomb_" + name, colour), "Chips");
-            catalogue.Add("CrossBomb" + name, () => BuildCrossBomb(name, colour), "Chips");
+            // The cross bomb fires along its row and column: the sprite with arrows both ways.
+            catalogue.Add("CrossBomb" + name, () => ChipContent.Build<CrossBomb>("radialbomb_" + name, colour), "Chips");
             catalogue.Add("HorizontalBomb" + name, () => ChipContent.Build<HorizontalBomb>("hbomb_" + name, colour), "Chips");
             catalogue.Add("VerticalBomb" + name, () => ChipContent.Build<VerticalBomb>("vbomb_" + name, colour), "Chips");
-            catalogue.Add("RadialBomb" + name, () => ChipContent.Build<RadialBomb>("radialbomb_" + name, colour), "Chips");
+            catalogue.Add("RadialBomb" + name, () => BuildRadialBomb(name, colour), "Chips");
             catalogue.Add("ColorBomb" + name, () => ChipContent.Build<ColorBomb>("colorbomb_" + name, colour), "Chips");
             catalogue.Add("Rocket" + name, () => ChipContent.Build<Rocket>("rocket_" + name, colour), "Chips");
         }
@@ -28,20 +29,11 @@ public sealed class PowerUpContent : IContentProvider
         catalogue.Add("RainbowHeart", () => ChipContent.Build<RainbowHeart>("rainbowheart", ChipColor.Uncolored), "Chips");
     }
 
-    /// <summary>The cross bomb shows the horizontal and the vertical arrows at once: it fires both ways.</summary>
-    static GameObject BuildCrossBomb(string colourName, ChipColor colour)
+    /// <summary>The radial bomb fires along the diagonals: the four-arrow sprite turned by an eighth of a turn.</summary>
+    static GameObject BuildRadialBomb(string colourName, ChipColor colour)
     {
-        var go = ChipContent.Build<CrossBomb>("hbomb_" + colourName, colour);
-        var chip = go.GetComponent<CrossBomb>()!;
-        var body = go.transform.Find("Body")!;
-        var second = new GameObject("Vertical");
-        second.transform.SetParent(body, false);
-        var renderer = second.AddComponent<SpriteRenderer>();
-        renderer.sprite = "vbomb_" + colourName;
-        renderer.size = ChipContent.ChipSize;
-        renderer.sortingLayerName = "Chips";
-        renderer.sortingOrder = 1;
-        chip.m_Renderers = new[] { chip.m_Renderers![0], renderer };
+        var go = ChipContent.Build<RadialBomb>("radialbomb_" + colourName, colour);
+        go.transform.Find("Body")!.localAngle = 45f;
         return go;
     }
 }

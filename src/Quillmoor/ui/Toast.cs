@@ -85,10 +85,16 @@ public sealed class Toast : Component
         go.SetActive(false);
         var group = go.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        var bg = UIBuilder.Image(root.transform, "Background", "toast", Vector2.Zero, new Vector2(400f, 110f), new Color(0.1f, 0.1f, 0.14f, 0.9f));
+        // The background is fitted to the text; its plate reaches a little past it on both sides.
+        var bg = UIBuilder.Image(root.transform, "Background", "", Vector2.Zero, new Vector2(400f, 110f), Color.clear);
+        var plate = UIBuilder.FillImage(bg.transform, "Plate", "toast");
+        plate.rectTransform!.Stretch(-36f, 0f, -36f, 0f);
+        plate.type = ImageType.Sliced;
+        plate.raycastTarget = false;
         var text = UIBuilder.Text(root.transform, "Message", "", 44f, Vector2.Zero, new Vector2(1000f, 110f), bold: true);
         text.wrap = false;
         text.shadow = true;
+        text.shadowColor = new Color(0f, 0f, 0.08f, 0.6f);
         var animator = go.AddComponent<Animator>();
         animator.AddBool("show", 0.2f, 0.3f, static (g, w) =>
         {

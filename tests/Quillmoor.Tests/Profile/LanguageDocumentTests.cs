@@ -21,7 +21,7 @@ public sealed class LanguageDocumentTests : ProfileWorld
         new(@"\b(?:LocalizedLabel|DinaLabel)\.Add\([^,()]+,\s*""([^""\\]+)"""),
     };
 
-    static readonly Regex s_dataPattern = new(@"""(?:localizedKey|localizedId|descriptionKey)""\s*:\s*""([^""\\]+)""");
+    static readonly Regex s_dataPattern = new(@"""(?:localizedKey|localizedId|descriptionKey|key)""\s*:\s*""([^""\\]+)""");
 
     static string RepositoryRoot()
     {

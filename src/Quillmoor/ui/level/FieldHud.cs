@@ -16,7 +16,7 @@ public static class FieldHud
     public const string PanelName = "FieldHUD";
 
     static readonly Vector2 Top = new(0.5f, 1f);
-    static readonly Color Ink = new(0.27f, 0.16f, 0.08f, 1f);
+    static readonly Color Ink = Color.white; // white on the blue bar, with the text shadow
     static readonly Color Gold = new(1f, 0.8f, 0.25f, 1f);
 
     /// <summary>The star marks pop in: swell past full size and settle, in 0.4 s.</summary>
@@ -50,6 +50,8 @@ public static class FieldHud
         BuildScoreBar(bar);
         BuildGoal(root);
         BuildButtons(root);
+        // White text reads on the bar and on the board's background alike with a soft shadow under it.
+        foreach (var text in panel.GetComponentsInChildren<Text>(includeInactive: true)) text.shadow = true;
         return panel;
     }
 

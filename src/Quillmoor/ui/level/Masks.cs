@@ -102,6 +102,9 @@ public sealed class LifeLabelMask : Component
 
     protected internal override void Awake() => m_label ??= GetComponent<Text>();
 
+    // Right when shown, not one frame late: a full count never flashes a timer.
+    protected internal override void OnEnable() => Update();
+
     protected internal override void Update()
     {
         if (m_label is null) return;

@@ -25,7 +25,8 @@ public sealed class TargetDescriptionDisplay : Component, INeedLocalization
         string goal = LocalizationAssistant.Localize("targetdescription_" + level.target);
         goal = level.target switch
         {
-            FieldTarget.None => string.Format(inv, goal, level.firstStarScore),
+            // A score level is won at its third-star score, so that is the score the player is asked for.
+            FieldTarget.None => string.Format(inv, goal, level.thirdStarScore),
             FieldTarget.Jelly => string.Format(inv, goal, Count(level, static s => s.jelly_level > 0)),
             FieldTarget.Block => string.Format(inv, goal, Count(level, static s => s.block_type == "Block")),
             FieldTarget.CollectCakes => string.Format(inv, goal, level.targetSugarDropsCount),

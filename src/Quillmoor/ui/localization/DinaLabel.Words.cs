@@ -19,10 +19,10 @@ public sealed partial class DinaLabel
 
     // Where the words read the selected level and the running session. Sources that do not exist yet show a
     // neutral value; each is one line, so wiring one in is a one-line change.
-    internal static Func<string?> selectedGoalKind = () => null;          // LevelProfile.main?.target.ToString()
-    internal static Func<string?> selectedLimitKind = () => null;         // LevelProfile.main?.limitation.ToString()
-    internal static Func<int> selectedLimit = () => 0;                    // LevelProfile.main?.limit
-    internal static Func<int[]?> goalColorCounts = () => null;            // LevelProfile.main?.countOfEachTargetCount
+    internal static Func<string?> selectedGoalKind = () => LevelProfile.main?.target.ToString();
+    internal static Func<string?> selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
+    internal static Func<int> selectedLimit = () => LevelProfile.main?.limit ?? 0;
+    internal static Func<int[]?> goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
     internal static Func<int[]?> remainingColorCounts = () => null;       // SessionAssistant.main?.countOfEachTargetCount
 
     /// <summary>Empties the word table; the next live label created fills it again.</summary>
@@ -35,12 +35,12 @@ public sealed partial class DinaLabel
     static void FillWords()
     {
         words.Clear();
-        words["CurrentLevel"] = () => "0";                                // LevelProfile.main.level
+        words["CurrentLevel"] = () => Number(LevelProfile.main?.level ?? 0);
         words["CurrentScore"] = () => Number(SessionAssistant.main?.score ?? 0);
-        words["FirstStarScore"] = () => "0";                              // LevelProfile.main.firstStarScore
-        words["SecondStarScore"] = () => "0";                             // LevelProfile.main.secondStarScore
-        words["ThirdStarScore"] = () => "0";                              // LevelProfile.main.thirdStarScore
-        words["BestScore"] = () => "0";                                   // local_profile.GetScore(LevelProfile.main.level)
+        words["FirstStarScore"] = () => Number(LevelProfile.main?.firstStarScore ?? 0);
+        words["SecondStarScore"] = () => Number(LevelProfile.main?.secondStarScore ?? 0);
+        words["ThirdStarScore"] = () => Number(LevelProfile.main?.thirdStarScore ?? 0);
+        words["BestScore"] = () => Number(LevelProfile.main is { } level ? ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0 : 0);
         words["BlockCount"] = () => "0";                                  // layered blockers on the board
         words["BlockCountTotal"] = () => "0";                             // SessionAssistant.main.blockCountTotal
         words["JellyCount"] = () => "0";                                  // jellyCountTotal − cells still holding jelly
@@ -48,7 +48,7 @@ public sealed partial class DinaLabel
         words["JamCount"] = () => "0";                                    // cells with jam "Jam A"
         words["JamCountTotal"] = () => "0";                               // cells of the board
         words["SugarCount"] = () => "0";                                  // SessionAssistant.main.targetSugarDropsCount
-        words["SugarCountTotal"] = () => "0";                             // LevelProfile.main.targetSugarDropsCount
+        words["SugarCountTotal"] = () => Number(LevelProfile.main?.targetSugarDropsCount ?? 0);
         words["CurrentMoves"] = () => "0";                                // SessionAssistant.main.movesCount
         words["CurrentTime"] = () => Tansy.Utils.Utils.ToTimerFormat(0);  // ToTimerFormat(SessionAssistant.main.timeLeft)
         words["WaitingStatus"] = () => "";                                // Utils.waitingStatus
@@ -106,10 +106,10 @@ public sealed partial class DinaLabel
     {
         Clear();
         s_reportedWords.Clear();
-        selectedGoalKind = () => null;
-        selectedLimitKind = () => null;
-        selectedLimit = () => 0;
-        goalColorCounts = () => null;
+        selectedGoalKind = () => LevelProfile.main?.target.ToString();
+        selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
+        selectedLimit = () => LevelProfile.main?.limit ?? 0;
+        goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
         remainingColorCounts = () => null;
     }
 }

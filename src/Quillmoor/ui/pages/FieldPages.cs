@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Assistants;
+using Quillmoor.Enums;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>
+/// The popups over the board: the pause popup, the out-of-moves popup, and the goal-reached banners.
+/// </summary>
+public static class FieldPages
+{
+    public static CPanel CreatePause(Transform parent)
+    {
+        void Resume() => PageActions.continueSession();
+        var box = UIStyle.Popup(parent, "Pause", new Vector2(860f, 840f), out var panel, Resume);
+        UIStyle.Ribbon(box, "pause_title", 680f);
+        UIStyle.Picture(box.transform, "Icon", "button_blue_round", new Vector2(0f, 190f), new Vector2(190f, 190f));
+        UIStyle.Picture(box.transform, "IconBars", "icon_pause", new Vector2(0f, 192f), new Vector2(96f, 96f));
+        var warning = UIStyle.Label(box.transform, "Warning", "pause_quit_warning", UIStyle.SmallSize + 2f, new Vector2(0f, 20f), new Vector2(740f, 120f));
+        warning.color = UIStyle.SoftWhite;
+        UIStyle.Pill(box.transform, "ResumeButton", "button_green", "pause_resume", new Vector2(0f, -150f), new Vector2(540f, 160f), Resume, icon: "icon_play");
+        UIStyle.Pill(box.transform, "QuitButton", "button_blue", "pause_quit", new Vector2(0f, -315f), new Vector2(540f, 140f), () => PageActions.quit(), fontSize: 48f);
+        return panel;
+    }
+
+    public static CPanel CreateNoMoreMoves(Transform parent)
+    {
+        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 940f), out var panel);
+        var title = UIStyle.Ribbon(box, "nomoremoves_title", 740f);
+        var view = panel.gameObject.AddComponent<NoMoreMovesView>();
+        view.title = title;
+        var glow = UIStyle.Picture(box.transform, "Glow", "glow", new Vector2(0f, 200f), new Vector2(380f, 380f), new Color(0.7f, 1f, 0.6f, 0.45f));
+        glow.preserveAspect = false;
+        view.icon = UIStyle.Picture(box.transform, "Icon", "icon_moves", new Vector2(0f, 200f), new Vector2(220f, 220f));
+        var plus = UIStyle.Text(box.transform, "Plus", 84f, new Vector2(120f, 120f), new Vector2(220f, 110f), bold: true, ink: UIStyle.GreenInk);
+        plus.wrap = false;
+        view.plus = plus;
+        view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -8f), new Vector2(760f, 120f));
+        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(560f, 160f), view.Take);
+        view.buyLabel = view.buy.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
+        var badge = UIStyle.Picture(view.buy.transform, "Badge", "button_red_round", new Vector2(-10f, -10f), new Vector2(84f, 84f), anchor: new Vector2(1f, 1f));
+        badge.sprite = "level_current";
+        view.owned = UIStyle.Text(badge.transform, "Owned", 40f, Vector2.Zero, new Vector2(80f, 60f), bold: true, ink: UIStyle.Ink);
+        view.owned.wrap = false;
+        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -350f), new Vector2(440f, 130f), () => PageActions.continueSession(), fontSize: 48f);
+        return panel;
+    }
+
+    /// <summary>A goal-reached banner: a ribbon that rises in over the board and leaves by itself; it takes no pointer.</summary>
+    public static CPanel CreateBanner(Transform parent, string name, string titleKey, string subtitleKey)
+    {
+        var panel = Panels.Create(parent, name);
+        var root = panel.transform;
+        var rays = UIStyle.Picture(root, "Rays", "rays", new Vector2(0f, 80f), new Vector2(900f, 900f), new Color(1f, 0.92f, 0.5f, 0.5f));
+        rays.gameObject.AddComponent<Spin>().degreesPerSecond = 14f;
+        var ribbon = UIStyle.Picture(root, "Ribbon", "ribbon", new Vector2(0f, 80f), new Vector2(940f, 220f));
+        ribbon.preserveAspect = false;
+        ribbon.type = ImageType.Sliced;
+        var title = UIStyle.Label(ribbon.transform, "Title", titleKey, 84f, new Vector2(0f, 18f), new Vector2(740f, 150f), bold: true, ink: UIStyle.RibbonInk);
+        title.wrap = false;
+        ShrinkToFit.Add(title, 48f);
+        if (subtitleKey.Length > 0)
+        {
+            var sub = UIStyle.Label(root, "Subtitle", subtitleKey, 56f, new Vector2(0f, -90f), new Vector2(900f, 90f), bold: true, ink: UIStyle.Ink);
+            sub.color = UIStyle.Gold;
+        }
+        panel.gameObject.AddComponent<AutoHide>();
+        return panel;
+    }
+}
+
+/// <summary>The out-of-moves popup: offers 5 more moves (or 15 more seconds) for one of the player's items of that kind.</summary>
+public sealed class NoMoreMovesView : Component
+{
+    public Text? title, plus, offer, owned;
+    public Image? icon;
+    public Button? buy;
+    public LocalizedLabel? buyLabel;
+
+    bool time => LevelProfile.main?.limitation == Limitation.Time;
+    string item => time ? "time" : "move";
+
+    protected internal override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        bool t = time;
+        if (title?.GetComponent<LocalizedLabel>() is { } titleLabel)
+        {
+            titleLabel.localizedKey = t ? "nomoremoves_time_title" : "nomoremoves_title";
+            titleLabel.UpdateLabel();
+        }
+        if (icon is not null) icon.sprite = t ? "icon_clock" : "icon_moves";
+        if (plus is not null) plus.text = t ? "+15" : "+5";
+        int count = ProfileAssistant.main?.local_profile?[item] ?? 0;
+        if (offer is not null)
+            offer.text = LocalizationAssistant.Localize(count > 0 ? (t ? "nomoremoves_time_text" : "nomoremoves_text") : (t ? "nomoremoves_time_none" : "nomoremoves_none"));
+        if (buyLabel is not null)
+        {
+            buyLabel.localizedKey = t ? "nomoremoves_extratime" : "nomoremoves_extramoves";
+            buyLabel.UpdateLabel();
+        }
+        if (buy is not null) buy.interactable = count > 0;
+        if (owned is not null) owned.text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Take()
+    {
+        if (time) PageActions.addExtraTime();
+        else PageActions.addExtraMoves();
+    }
+}
+
+/// <summary>Turns its object slowly, in real time (rays behind a banner or won stars).</summary>
+public sealed class Spin : Component
+{
+    public float degreesPerSecond = 12f;
+
+    protected internal override void Update() =>
+        transform.localAngle = (transform.localAngle + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
+}
+
+/// <summary>A banner that hides itself a while after it showed, unless a page switch hid it first.</summary>
+public sealed class AutoHide : Component
+{
+    public float seconds = 1.6f;
+    float m_shownAt;
+    CPanel? m_panel;
+
+    protected internal override void Awake() => m_panel = GetComponent<CPanel>();
+
+    protected internal override void OnEnable() => m_shownAt = Time.unscaledTime;
+
+    protected internal override void Update()
+    {
+        if (m_panel is null || m_panel.isPlaying || Time.unscaledTime - m_shownAt < seconds) return;
+        m_panel.SetVisible(false, false);
+    }
+}

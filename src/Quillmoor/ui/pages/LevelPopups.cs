@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Assistants;
+using Quillmoor.Enums;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>What a level asks of the player, in words and pictures: its goal and its limit.</summary>
+public static class LevelGoal
+{
+    static readonly string[] s_colourNames = { "Red", "Green", "Blue", "Yellow", "Purple", "Orange" };
+
+    /// <summary>
+    /// The goal in the current language. A score goal names the third star's score: that is the score the
+    /// level is won at.
+    /// </summary>
+    public static string Describe(LevelProfile level)
+    {
+        int argument = level.target switch
+        {
+            FieldTarget.None => level.thirdStarScore,
+            FieldTarget.Jelly => Count(level, s => s.jelly_level > 0),
+            FieldTarget.Block => Count(level, s => s.block_type == "Block"),
+            FieldTarget.CollectCakes => level.targetSugarDropsCount,
+            _ => 0,
+        };
+        return LocalizedLabel.Text("targetdescription_" + level.target, argument.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The limit in the current language: "in 25 moves", "in 01:30".</summary>
+    public static string DescribeLimit(LevelProfile level)
+    {
+        var value = level.limitation == Limitation.Time
+            ? Tansy.Utils.Utils.ToTimerFormat(level.limit)
+            : level.limit.ToString(CultureInfo.InvariantCulture);
+        return LocalizedLabel.Text("limitationdescription_" + level.limitation, value);
+    }
+
+    public static string GoalIcon(FieldTarget target) => target switch
+    {
+        FieldTarget.Jelly => "jelly2",
+        FieldTarget.Block => "block1",
+        FieldTarget.Color => "chip_Red",
+        FieldTarget.CollectCakes => "sugar1",
+        FieldTarget.Jam => "jam",
+        _ => "icon_star",
+    };
+
+    public static string LimitIcon(Limitation limitation) => limitation == Limitation.Time ? "icon_clock" : "icon_moves";
+
+    /// <summary>The picture of the chips of one colour that count for a colour goal.</summary>
+    public static string ColourGoalIcon(int colour, FieldTargetColor kind)
+    {
+        var name = s_colourNames[Math.Clamp(colour, 0, 5)];
+        return kind switch
+        {
+            FieldTargetColor.SimpleBomb => "bomb_" + name,
+            FieldTargetColor.ColorBomb => "colorbomb_" + name,
+            FieldTargetColor.CrossBomb or FieldTargetColor.RadialBomb => "radialbomb_" + name,
+            FieldTargetColor.HorizonalBomb => "hbomb_" + name,
+            FieldTargetColor.VerticalBomb => "vbomb_" + name,
+            FieldTargetColor.Rocket => "rocket_" + name,
+            _ => "chip_" + name,
+        };
+    }
+
+    static int Count(LevelProfile level, Func<SlotSettings, bool> test)
+    {
+        int n = 0;
+        foreach (var s in level.slots) if (test(s)) n++;
+        return n;
+    }
+}
+
+/// <summary>The "LevelSelectedPopup" page's panel: fills in the chosen level's stars, goal and limit each time it shows.</summary>
+public sealed class LevelSelectedView : Component
+{
+    public Image[] stars = Array.Empty<Image>();
+    public Image? goalIcon, limitIcon;
+    public Text? goalText, limitText;
+    public readonly List<(Image icon, Text count)> colourGoals = new();
+    public Text? bestScore;
+
+    protected internal override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var level = LevelProfile.main;
+        if (level is null) return;
+        UIStyle.ShowStars(stars, LevelListView.HowManyStars(level.level));
+        // A level never played has no best score to show.
+        if (bestScore is not null) bestScore.enabled = (ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0) > 0;
+        bool colours = level.target == FieldTarget.Color;
+        if (goalIcon is not null)
+        {
+            goalIcon.sprite = LevelGoal.GoalIcon(level.target);
+            goalIcon.enabled = !colours;
+        }
+        if (goalText is not null)
+        {
+            goalText.text = LevelGoal.Describe(level);
+            goalText.enabled = !colours;
+        }
+        // A colour goal shows each colour it asks for, with how many.
+        int shown = 0;
+        for (int c = 0; c < LevelProfile.colorSlots; c++)
+            if (colours && level.countOfEachTargetCount[c] > 0) shown++;
+        int k = 0;
+        for (int c = 0; c < LevelProfile.colorSlots; c++)
+        {
+            var (icon, count) = colourGoals[c];
+            bool on = colours && level.countOfEachTargetCount[c] > 0;
+            icon.gameObject.SetActive(on);
+            if (!on) continue;
+            icon.sprite = LevelGoal.ColourGoalIcon(c, level.colorTargets[c]);
+            count.text = level.countOfEachTargetCount[c].ToString(CultureInfo.InvariantCulture);
+            icon.rectTransform!.anchoredPosition = new Vector2((k - (shown - 1) / 2f) * 124f, 84f);
+            k++;
+        }
+        if (limitIcon is not null) limitIcon.sprite = LevelGoal.LimitIcon(level.limitation);
+        if (limitText is not null) limitText.text = LevelGoal.DescribeLimit(level);
+    }
+}
+
+/// <summary>
+/// The play button of the level popup: clickable again each time it shows, and after one click that started the
+/// level it stays unclickable, so a second click cannot start the level twice.
+/// </summary>
+public sealed class StarLevelButton : Component
+{
+    public Button? button;
+
+    protected internal override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        button?.onClick.AddListener(OnClick);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (button is not null) button.interactable = true;
+    }
+
+    public void OnClick()
+    {
+        if (UIAssistant.uiAnimation > 0 || button is null || !button.interactable) return;
+        button.interactable = false;
+        PageActions.startLevel();
+    }
+}
+
+/// <summary>The level popup and the no-lives popup.</summary>
+public static class LevelPopups
+{
+    static void ToList() => UIAssistant.main?.ShowPage("LevelList");
+
+    public static CPanel CreateLevelSelected(Transform parent)
+    {
+        var box = UIStyle.Popup(parent, "LevelSelectedPopup", new Vector2(900f, 1140f), out var panel, ToList);
+        UIStyle.Ribbon(box, "levelselected_title", 720f, "CurrentLevel");
+        var view = panel.gameObject.AddComponent<LevelSelectedView>();
+        view.stars = UIStyle.Stars(box.transform, new Vector2(0f, 330f), 150f, 175f);
+
+        var inset = UIStyle.Inset(box.transform, "Goal", new Vector2(0f, 20f), new Vector2(800f, 370f));
+        var heading = UIStyle.Label(inset.transform, "Heading", "levelselected_goal", UIStyle.SmallSize, new Vector2(0f, -40f), new Vector2(700f, 60f),
+            bold: true, anchor: new Vector2(0.5f, 1f));
+        heading.color = UIStyle.Gold;
+        view.goalIcon = UIStyle.Picture(inset.transform, "GoalIcon", "icon_star", new Vector2(-300f, 60f), new Vector2(120f, 120f));
+        view.goalText = UIStyle.Text(inset.transform, "GoalText", UIStyle.BodySize, new Vector2(70f, 60f), new Vector2(560f, 130f), bold: true, alignment: TextAnchor.MiddleLeft);
+        for (int c = 0; c < LevelProfile.colorSlots; c++)
+        {
+            var icon = UIStyle.Picture(inset.transform, "Colour" + c, "chip_Red", new Vector2(0f, 84f), new Vector2(104f, 104f));
+            var count = UIStyle.Text(icon.transform, "Count", 42f, new Vector2(0f, -70f), new Vector2(120f, 56f), bold: true, ink: UIStyle.Ink);
+            count.wrap = false;
+            icon.gameObject.SetActive(false);
+            view.colourGoals.Add((icon, count));
+        }
+        var line = UIBuilder.Image(inset.transform, "Rule", "", new Vector2(0f, -36f), new Vector2(700f, 4f), new Color(1f, 1f, 1f, 0.16f));
+        line.raycastTarget = false;
+        view.limitIcon = UIStyle.Picture(inset.transform, "LimitIcon", "icon_moves", new Vector2(-300f, -110f), new Vector2(110f, 110f));
+        view.limitText = UIStyle.Text(inset.transform, "LimitText", UIStyle.BodySize, new Vector2(70f, -110f), new Vector2(560f, 110f), bold: true, alignment: TextAnchor.MiddleLeft);
+
+        var best = UIStyle.Live(box.transform, "BestScore", "levelselected_best", UIStyle.BodySize, new Vector2(0f, -250f), new Vector2(800f, 70f),
+            bold: true, ink: UIStyle.Ink, words: "BestScore");
+        best.GetComponent<Text>()!.color = UIStyle.Gold;
+        view.bestScore = best.GetComponent<Text>();
+
+        var play = UIStyle.Pill(box.transform, "StartButton", "button_green", "play", new Vector2(0f, -420f), new Vector2(540f, 176f), () => { }, icon: "icon_play", fontSize: 66f);
+        play.gameObject.AddComponent<StarLevelButton>();
+        return panel;
+    }
+
+    public static CPanel CreateNotEnoughLifes(Transform parent)
+    {
+        var box = UIStyle.Popup(parent, "NotEnoughLifes", new Vector2(860f, 860f), out var panel, ToList);
+        UIStyle.Ribbon(box, "notenoughlifes_title", 720f);
+        var glow = UIStyle.Picture(box.transform, "Glow", "glow", new Vector2(0f, 140f), new Vector2(420f, 420f), new Color(1f, 0.55f, 0.65f, 0.55f));
+        glow.preserveAspect = false;
+        UIStyle.Picture(box.transform, "Heart", "icon_heart", new Vector2(0f, 140f), new Vector2(300f, 300f));
+        var count = UIStyle.Text(box.transform, "Lives", 110f, new Vector2(0f, 140f), new Vector2(240f, 160f), bold: true, ink: new Color(0.45f, 0.02f, 0.1f, 0.9f));
+        count.wrap = false;
+        count.gameObject.AddComponent<ItemCounter>().itemID = "life";
+        UIStyle.Live(box.transform, "NextLife", "notenoughlifes_text", 48f, new Vector2(0f, -110f), new Vector2(780f, 80f), bold: true, ink: UIStyle.Ink,
+            update: true, words: "NextLifeTimer");
+        UIStyle.Pill(box.transform, "OkButton", "button_blue", "ok", new Vector2(0f, -290f), new Vector2(440f, 160f), ToList);
+        return panel;
+    }
+}
