@@ -73,6 +73,7 @@ static class DesktopHost
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
 
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
+        var setOff = options.setOff is { } kind ? new PowerUpTrigger(kind) : null;
         var view = new CanvasView();
         var background = new Background();
         var overlay = new Overlay(text);
@@ -105,6 +106,7 @@ static class DesktopHost
             stats.BeginStep();
             InputFeed.Feed(view);
             drags?.Apply();
+            setOff?.Apply();
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
             sound.Update();

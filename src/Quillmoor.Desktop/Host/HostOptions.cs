@@ -4,7 +4,7 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags;
-    public string? screenshot, artSheet, checkImage, page;
+    public string? screenshot, artSheet, checkImage, page, setOff;
     public bool fullscreen, showcase, help;
 
     public const string Usage =
@@ -21,6 +21,8 @@ sealed class HostOptions
           --showcase         show a sample board with every kind of piece instead of the game (an art preview)
           --check-image FILE exit 0 when FILE is a picture with real content, 1 when it is missing or flat
           --debug-drags N    development aid: play N mouse drags of the best-matching swaps
+          --set-off KIND     development aid: once the board is still, set off a power-up of KIND in its middle,
+                             or swap MOVER onto PARTNER given as MOVER+PARTNER (e.g. CrossBomb+SimpleBomb)
           --help             show this text
         """;
 
@@ -66,6 +68,10 @@ sealed class HostOptions
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--showcase": o.showcase = true; break;
                 case "--debug-drags": o.debugDrags = Number(1); break;
+                case "--set-off":
+                    o.setOff = Value();
+                    if (string.IsNullOrWhiteSpace(o.setOff)) problem = $"{a} needs a power-up kind.";
+                    break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }
