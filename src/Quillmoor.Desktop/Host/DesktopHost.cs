@@ -74,6 +74,7 @@ static class DesktopHost
 
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var flyers = options.debugFlyers is int f ? new FlyerShow(f) : null;
+        var setOff = options.setOff is { } kind ? new PowerUpTrigger(kind) : null;
         var view = new CanvasView();
         var background = new Background();
         var overlay = new Overlay(text);
@@ -107,6 +108,7 @@ static class DesktopHost
             InputFeed.Feed(view);
             drags?.Apply();
             flyers?.Apply();
+            setOff?.Apply();
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
             sound.Update();

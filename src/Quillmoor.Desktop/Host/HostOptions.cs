@@ -4,7 +4,7 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags, debugFlyers;
-    public string? screenshot, artSheet, checkImage, page;
+    public string? screenshot, artSheet, checkImage, page, setOff;
     public bool fullscreen, showcase, help;
 
     public const string Usage =
@@ -23,6 +23,8 @@ sealed class HostOptions
           --debug-drags N    development aid: play N mouse drags of the best-matching swaps
           --debug-flyers N   development aid: set off a heart or rockets once the board is still (1 heart with a
                              chip, 2 heart with a rocket, 3 two hearts, 4 two rockets, 5 one rocket)
+          --set-off KIND     development aid: once the board is still, set off a power-up of KIND in its middle,
+                             or swap MOVER onto PARTNER given as MOVER+PARTNER (e.g. CrossBomb+SimpleBomb)
           --help             show this text
         """;
 
@@ -69,6 +71,10 @@ sealed class HostOptions
                 case "--showcase": o.showcase = true; break;
                 case "--debug-drags": o.debugDrags = Number(1); break;
                 case "--debug-flyers": o.debugFlyers = Number(1); break;
+                case "--set-off":
+                    o.setOff = Value();
+                    if (string.IsNullOrWhiteSpace(o.setOff)) problem = $"{a} needs a power-up kind.";
+                    break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }

@@ -464,20 +464,37 @@ public abstract partial class Chip : Component
         AudioAssistant.Shot("ChipHit");
     }
 
-    public void Mix(Chip target)
+    /// <summary>Combines this chip (the mover) with <paramref name="target"/>; without a target nothing happens.</summary>
+    public void Mix(Chip? target)
     {
         if (target is not null && isActiveAndEnabled) StartCoroutine(MixRoutineInternal(target));
     }
 
-    IEnumerator MixRoutineInternal(Chip p)
+    /// <summary>Which of the two runs the combination: the partner when only it has the priority, else the mover.</summary>
+    internal static Chip MixRunner(Chip mover, Chip partner) =>
+        partner.MixerHasPriority && !mover.MixerHasPriority ? partner : mover;
+
+    /// <summary>
+    /// The frame of every combination: both chips are locked, kept out of destruction and counted for colour goals;
+    /// the runner's effect runs; then both shrink away and go back to the pool.
+    /// </summary>
+    IEnumerator MixRoutineInternal(Chip partner)
     {
-        locked = true; destroying = true; destroyable = false;
-        p.locked = true; p.destroying = true; p.destroyable = false;
-        PlayFillCounter(); p.PlayFillCounter();
-        if (p.MixerHasPriority && !MixerHasPriority) yield return p.MixRoutine(this);
-        else yield return MixRoutine(p);
-        if (p.Alive() && p.isActiveAndEnabled) p.Minimize(p.Release);
+        HoldForMix();
+        partner.HoldForMix();
+        PlayFillCounter();
+        partner.PlayFillCounter();
+        var runner = MixRunner(this, partner);
+        yield return runner.MixRoutine(ReferenceEquals(runner, this) ? partner : this);
+        if (partner.Alive() && partner.isActiveAndEnabled) partner.Minimize(partner.Release);
         Minimize(Release);
+    }
+
+    void HoldForMix()
+    {
+        locked = true;
+        destroying = true;
+        destroyable = false;
     }
 
     /// <summary>Asks the session to swap this chip with its neighbour on <paramref name="side"/>, as the player would.</summary>

@@ -32,7 +32,7 @@ public sealed class BeamSet : Component
     /// <summary>Seconds the head takes to reach the end of its ray.</summary>
     public float travel = 0.3f;
     /// <summary>Seconds the beam lingers, fading, after the head arrived.</summary>
-    public float linger = 0.25f;
+    public float linger = 0.35f;
     public Color color = new(1f, 0.95f, 0.7f, 1f);
     /// <summary>Draw the beams as wide as three cells (the three-wide rays).</summary>
     public bool wide;
@@ -204,7 +204,7 @@ public sealed class BombEffectContent : IContentProvider
                 side = side,
                 transform = child.transform,
                 renderer = sr,
-                width = wide ? BoardGeometry.SlotOffset * 2.6f : 0.34f,
+                width = wide ? BoardGeometry.SlotOffset * 2.8f : 0.5f,
             });
         }
         var anim = go.AddComponent<Animation>();
