@@ -105,3 +105,26 @@ public class GameCameraTests : GameTest
         Assert.Equal(-0.2f * 5.6f, camera.transform.position.Y, 3);
     }
 }
+
+public class EffectReuseTests : GameTest
+{
+    [Fact]
+    public void A_reused_effect_starts_again_from_its_own_look()
+    {
+        ContentAssistant.CreateDefault();
+        var template = ContentAssistant.main!.GetTemplate("ChipBurstRed")!;
+        var fx = template.GetComponent<Effect>()!;
+        fx.DestroyFX(0.3f, Vector3.Zero);
+        var live = SceneManager.FindObjectOfType<Effect>()!;
+        var ring = live.transform.Find("Ring")!;
+        float startScale = ring.localScale.X;
+        Step(25);
+        Assert.True(Pool.IsReleased(live.gameObject));
+
+        fx.DestroyFX(0.3f, Vector3.One);
+        Assert.Same(live, SceneManager.FindObjectOfType<Effect>());
+        Assert.Equal(startScale, ring.localScale.X, 3);
+        Assert.Equal(1f, ring.gameObject.GetComponent<SpriteRenderer>()!.color.a, 3);
+        Assert.True(live.GetComponent<ParticleSystem>()!.particleCount > 0);
+    }
+}
