@@ -19,10 +19,10 @@ sealed class PowerUpTrigger
     int m_still;
     bool m_done;
 
-    public PowerUpTrigger(string spec)
+    public PowerUpTrigger(string request)
     {
-        var parts = spec.Split('+', 2, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        m_mover = parts.Length > 0 ? parts[0] : spec;
+        var parts = request.Split('+', 2, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        m_mover = parts.Length > 0 ? parts[0] : request;
         m_partner = parts.Length > 1 ? parts[1] : null;
     }
 
