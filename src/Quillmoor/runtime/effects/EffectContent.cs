@@ -46,7 +46,7 @@ public sealed class EffectContent : IContentProvider
 
     static string ColorName(int c) => c switch { 0 => "Red", 1 => "Green", 2 => "Blue", 3 => "Yellow", 4 => "Purple", _ => "Orange" };
 
-    static GameObject Burst(Color tint, string sprite = "particle", int count = 12, float ringScale = 1.6f, float speed = 3f)
+    internal static GameObject Burst(Color tint, string sprite = "particle", int count = 12, float ringScale = 1.6f, float speed = 3f)
     {
         var go = new GameObject("Burst");
         var fx = go.AddComponent<Effect>();
