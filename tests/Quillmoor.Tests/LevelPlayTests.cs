@@ -35,7 +35,7 @@ public sealed class LevelPlayTests : SessionTest
     {
         var levels = Quillmoor.Level.all.Values.ToList();
         Assert.True(levels.Count >= 8);
-        foreach (var goal in new[] { FieldTarget.None, FieldTarget.Color, FieldTarget.CollectCakes })
+        foreach (var goal in new[] { FieldTarget.None, FieldTarget.Color, FieldTarget.CollectCakes, FieldTarget.Jelly, FieldTarget.Block })
             Assert.Contains(levels, l => l.target == goal);
         Assert.Contains(levels, l => l.limitation == Limitation.Moves);
         Assert.Contains(levels, l => l.limitation == Limitation.Time);
