@@ -57,7 +57,7 @@ public class GamePagesTests : GameTest
         Step(1);
 
         Assert.Equal("LevelList", ui.currentPage);
-        var tiles = UITest.Find<LevelListView>("LevelList")!.tiles;
+        var tiles = UITest.Find<LevelMap>("LevelList")!.tiles;
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, tiles.Select(t => t.level));
         Assert.Equal(new[] { false, false, false, true, true, true }, tiles.Select(t => t.locked));
         Assert.Equal(new[] { 3, 0, 1 }, tiles.Take(3).Select(t => t.stars.Count(s => s.sprite == "icon_star")));
@@ -111,7 +111,7 @@ public class GamePagesTests : GameTest
         Assert.Equal("Finish level 1 to open this one", UITest.Find<Text>("Message")!.text);
     }
 
-    GameObject FindTileButton(int level) => UITest.Find<LevelTile>("Level" + level)!.button!.gameObject;
+    GameObject FindTileButton(int level) => UITest.Find<LevelButton>("Level" + level)!.button!.gameObject;
 
     [Fact]
     public void A_popup_takes_the_pointer_so_nothing_reaches_the_board_behind_it()

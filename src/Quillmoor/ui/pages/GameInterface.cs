@@ -39,7 +39,7 @@ public static class GameInterface
         // On the board the back key pauses (not while a popup is over the board: that popup takes it).
         var pause = hud.transform.Find("PauseButton");
         if (pause is not null) pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";
-        LevelListView.Create(canvas);
+        LevelMap.Create(canvas);
         LevelPopups.CreateLevelSelected(canvas);
         LevelPopups.CreateNotEnoughLifes(canvas);
         FieldPages.CreatePause(canvas);

@@ -6,73 +6,133 @@ using Quillmoor.Platform;
 namespace Quillmoor.UI;
 
 /// <summary>
-/// The "LevelList" page's panel: the lives and coins at the top, and a scrollable grid of every registered level
-/// with its number, its stars and a lock beyond the player's current level. It stands where the level map will be.
+/// The "LevelList" page's panel: the level map. The levels sit along a winding path that climbs from level 1 at the
+/// bottom, through locations of ten levels each (meadow, lake, candy, dusk, then round again), every location on a
+/// backdrop of its own with a few trees and bushes beside the path. Beyond the player's current level the buttons are
+/// locked; the current one is marked and brought into the middle of the view whenever the map is shown. The lives and
+/// the coins stay at the top.
 /// </summary>
-public sealed class LevelListView : Component
+public sealed class LevelMap : Component
 {
-    public const int Columns = 4;
-    public const float CellWidth = 232f, CellHeight = 292f;
-    const float TopMargin = 430f, BottomMargin = 150f, BoxPadding = 46f;
+    public const int LevelsPerLocation = 10;
+    /// <summary>Height of the map given to one level, and how far the path swings left and right.</summary>
+    public const float Step = 250f, Swing = 270f;
+    /// <summary>Room below level 1 (the booster of the sound button) and above the last level (the counters, the title).</summary>
+    public const float BottomRoom = 330f, TopRoom = 720f;
+    const float MapWidth = 1080f;
 
-    public RectTransform? box;
+    /// <summary>The backdrop colour of each location, in map order (it repeats past the last one).</summary>
+    public static readonly (string name, Color tint)[] Locations =
+    {
+        ("meadow", new Color(0.66f, 0.9f, 0.5f, 1f)),
+        ("lake", new Color(0.56f, 0.82f, 0.98f, 1f)),
+        ("candy", new Color(1f, 0.74f, 0.87f, 1f)),
+        ("dusk", new Color(0.7f, 0.6f, 0.94f, 1f)),
+    };
+
+    public static LevelMap? main { get; private set; }
+
     public ScrollRect? scroll;
-    public readonly List<LevelTile> tiles = new();
+    public readonly List<LevelButton> tiles = new();
+    public readonly List<MapLocation> locations = new();
+    /// <summary>The pin over the level to play next (above every button, so the next one up never hides it).</summary>
+    public Image? marker;
+    Vector2 m_markerHome;
 
     int m_builtFor = -1;
+
+    protected internal override void Awake() => main = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
 
     protected internal override void OnEnable()
     {
         if (m_builtFor != Level.all.Count) Build();
-        Refresh();
+        RefreshButtons();
         ScrollToCurrent();
     }
 
-    /// <summary>One tile per registered level, in number order, and the box sized to hold them (up to the screen).</summary>
+    /// <summary>Brings the map up to date with the profile (after it was reloaded or every level was opened).</summary>
+    public static void Refresh()
+    {
+        if (main is not { } map || !map.gameObject.activeInHierarchy) return;
+        map.RefreshButtons();
+        map.ScrollToCurrent();
+    }
+
+    /// <summary>Where level <paramref name="level"/> sits on the path, in the content's units (y grows downwards from the top).</summary>
+    public static Vector2 PathPoint(float level, float contentHeight) =>
+        new(Swing * MathF.Sin((level - 1f) * 0.62f + 0.5f) * (0.8f + 0.2f * MathF.Cos((level - 1f) * 0.33f)), -(contentHeight - BottomRoom - (level - 1f) * Step));
+
+    public static float ContentHeight(int levels) => BottomRoom + Math.Max(0, levels - 1) * Step + TopRoom;
+
+    /// <summary>The backdrops, the path, the decorations and one button per registered level, in number order.</summary>
     void Build()
     {
-        if (scroll?.content is not { } content || box is null) return;
+        if (scroll?.content is not { } content) return;
         foreach (var tile in tiles) Destroy(tile.gameObject);
+        foreach (var location in locations) Destroy(location.gameObject);
         tiles.Clear();
+        locations.Clear();
         var numbers = new List<int>(Level.all.Keys);
         numbers.Sort();
-        int rows = Math.Max(1, (numbers.Count + Columns - 1) / Columns);
-        float contentHeight = rows * CellHeight + 30f;
-        float maxView = 1920f - TopMargin - BottomMargin - 2f * BoxPadding;
-        float view = MathF.Min(contentHeight, maxView);
-        box.sizeDelta = new Vector2(box.sizeDelta.X, view + 2f * BoxPadding);
-        // A short list sits a little above the middle of the room below the title, not stuck under it.
-        box.anchoredPosition = new Vector2(0f, -TopMargin - (maxView - view) * 0.3f);
-        content.sizeDelta = new Vector2(Columns * CellWidth, contentHeight);
-        scroll.vertical = contentHeight > view;
-        for (int i = 0; i < numbers.Count; i++)
-        {
-            int row = i / Columns, column = i % Columns;
-            int inRow = Math.Min(Columns, numbers.Count - row * Columns); // a short last row is centred
-            var position = new Vector2((column - (inRow - 1) / 2f) * CellWidth, -(row + 0.5f) * CellHeight - 15f);
-            tiles.Add(LevelTile.Create(content.transform, numbers[i], position));
-        }
+        int count = numbers.Count == 0 ? 0 : numbers[^1];
+        float height = ContentHeight(count);
+        content.sizeDelta = new Vector2(MapWidth, height);
+
+        int locationCount = Math.Max(1, (count + LevelsPerLocation - 1) / LevelsPerLocation);
+        for (int i = 0; i < locationCount; i++) locations.Add(MapLocation.Create(content.transform, i, locationCount, height, count));
+
+        // The path: a dotted trail from each level to the next.
+        var trail = UIBuilder.Node(content.transform, "Path");
+        trail.anchorMin = trail.anchorMax = new Vector2(0.5f, 1f);
+        for (int level = 1; level < count; level++)
+            for (int k = 1; k <= 3; k++)
+            {
+                var p = PathPoint(level + k / 4f, height);
+                var dot = UIStyle.Picture(trail.transform, "Dot", "map_dot", p, new Vector2(38f, 38f), anchor: new Vector2(0.5f, 1f));
+                dot.raycastTarget = false;
+            }
+
+        foreach (int level in numbers) tiles.Add(LevelButton.Create(content.transform, level, PathPoint(level, height)));
+        if (marker is not null) Destroy(marker.gameObject);
+        marker = UIStyle.Picture(content.transform, "Marker", "map_marker", Vector2.Zero, new Vector2(120f, 120f), anchor: new Vector2(0.5f, 1f));
+        marker.raycastTarget = false;
         m_builtFor = Level.all.Count;
     }
 
-    public void Refresh()
+    public void RefreshButtons()
     {
         var profile = ProfileAssistant.main?.local_profile;
         foreach (var tile in tiles) tile.Refresh(profile);
+        int current = profile?.current_level ?? 1;
+        var here = tiles.Find(t => t.level == current);
+        if (marker is null) return;
+        marker.gameObject.SetActive(here is not null);
+        if (here is not null) m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 200f);
     }
 
-    /// <summary>Brings the row of the player's current level into the middle of the view.</summary>
-    void ScrollToCurrent()
+    protected internal override void Update()
+    {
+        // The pin bobs over the level to play next.
+        if (marker?.rectTransform is { } pin && marker.gameObject.activeSelf)
+            pin.anchoredPosition = m_markerHome + new Vector2(0f, 16f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 1.1f)));
+    }
+
+    /// <summary>Brings the player's current level into the middle of the view (as far as the map's ends allow).</summary>
+    public void ScrollToCurrent()
     {
         if (scroll?.content is not { } content || scroll.viewport is not { } viewport || tiles.Count == 0) return;
         int current = ProfileAssistant.main?.local_profile?.current_level ?? 1;
-        int index = tiles.FindIndex(t => t.level >= current);
-        if (index < 0) index = tiles.Count - 1;
+        var tile = tiles.Find(t => t.level >= current) ?? tiles[^1];
         float viewHeight = viewport.rect.height;
         float hidden = content.sizeDelta.Y - viewHeight;
         if (hidden <= 0f) { content.anchoredPosition = Vector2.Zero; return; }
-        float rowMiddle = (index / Columns + 0.5f) * CellHeight;
-        content.anchoredPosition = new Vector2(0f, Math.Clamp(rowMiddle - viewHeight / 2f, 0f, hidden));
+        float fromTop = -tile.GetComponent<RectTransform>()!.anchoredPosition.Y;
+        content.anchoredPosition = new Vector2(0f, Math.Clamp(fromTop - viewHeight / 2f, 0f, hidden));
         scroll.velocity = Vector2.Zero;
     }
 
@@ -81,6 +141,13 @@ public sealed class LevelListView : Component
     {
         var panel = Panels.Create(parent, "LevelList");
         var root = panel.transform;
+
+        // The map fills the page, under everything else on it.
+        var scroll = UIBuilder.ScrollView(root, "Scroll", Vector2.Zero, Vector2.Zero, new Vector2(MapWidth, 1920f));
+        scroll.GetComponent<RectTransform>()!.Stretch(0f, 0f, 0f, 0f);
+        scroll.viewport!.Stretch(0f, 0f, 0f, 0f);
+        scroll.movementType = MovementType.Elastic;
+        scroll.scrollSensitivity = 160f;
 
         // The lives (with the time to the next one while not full) and the coins.
         var lives = UIStyle.Counter(root, "Lives", "icon_heart", "life", new Vector2(262f, -96f), new Vector2(400f, 96f), new Vector2(0f, 1f));
@@ -94,23 +161,15 @@ public sealed class LevelListView : Component
         timer.gameObject.AddComponent<LifeLabelMask>();
         UIStyle.Counter(root, "Coins", "icon_coin", "seed", new Vector2(-222f, -96f), new Vector2(320f, 96f), new Vector2(1f, 1f));
 
-        var ribbon = UIStyle.Picture(root, "Ribbon", "ribbon", new Vector2(0f, -282f), new Vector2(640f, 170f), anchor: new Vector2(0.5f, 1f));
+        var ribbon = UIStyle.Picture(root, "Ribbon", "ribbon", new Vector2(0f, -250f), new Vector2(560f, 150f), anchor: new Vector2(0.5f, 1f));
         ribbon.preserveAspect = false;
         ribbon.type = ImageType.Sliced;
-        var title = UIStyle.Label(ribbon.transform, "Title", "levellist_title", UIStyle.TitleSize + 6f, new Vector2(0f, 14f), new Vector2(460f, 120f), bold: true, ink: UIStyle.RibbonInk);
+        ribbon.raycastTarget = false;
+        var title = UIStyle.Label(ribbon.transform, "Title", "levellist_title", UIStyle.TitleSize, new Vector2(0f, 12f), new Vector2(400f, 110f), bold: true, ink: UIStyle.RibbonInk);
         title.wrap = false;
         ShrinkToFit.Add(title);
 
-        var box = UIBuilder.Image(root, "Box", "popup", new Vector2(0f, -TopMargin), new Vector2(Columns * CellWidth + 80f, 600f), null, new Vector2(0.5f, 1f));
-        box.type = ImageType.Sliced;
-        box.rectTransform!.pivot = new Vector2(0.5f, 1f);
-        var scroll = UIBuilder.ScrollView(box.transform, "Scroll", Vector2.Zero, Vector2.Zero, new Vector2(Columns * CellWidth, 300f));
-        scroll.GetComponent<RectTransform>()!.Stretch(20f, BoxPadding, 20f, BoxPadding);
-        scroll.movementType = MovementType.Elastic;
-        scroll.scrollSensitivity = 140f;
-
-        var view = panel.gameObject.AddComponent<LevelListView>();
-        view.box = box.rectTransform;
+        var view = panel.gameObject.AddComponent<LevelMap>();
         view.scroll = scroll;
         panel.gameObject.AddComponent<Quite>();
 
@@ -119,7 +178,76 @@ public sealed class LevelListView : Component
         icon.AddComponent<MuteIcon>().image = icon.GetComponent<Image>();
         return panel;
     }
+}
 
+/// <summary>
+/// One location of the map: a band of backdrop as tall as its ten levels, in the location's colour, with a few
+/// trees and bushes on the sides away from the path. The first band reaches down to the map's bottom, the last one
+/// up to its top.
+/// </summary>
+public sealed class MapLocation : Component
+{
+    public int m_Index;
+
+    public static MapLocation Create(Transform parent, int index, int count, float contentHeight, int lastLevel)
+    {
+        int first = index * LevelMap.LevelsPerLocation + 1;
+        float bottom = index == 0 ? contentHeight : -LevelMap.PathPoint(first - 0.5f, contentHeight).Y;
+        float top = index == count - 1 ? 0f : -LevelMap.PathPoint(first + LevelMap.LevelsPerLocation - 0.5f, contentHeight).Y;
+        var (name, tint) = LevelMap.Locations[index % LevelMap.Locations.Length];
+        var band = UIBuilder.Image(parent, "Location" + index.ToString(CultureInfo.InvariantCulture), "map_band",
+            new Vector2(0f, -top), new Vector2(1080f, bottom - top + 8f), tint, new Vector2(0.5f, 1f)); // a little over the seam
+        band.rectTransform!.pivot = new Vector2(0.5f, 1f);
+        band.raycastTarget = false;
+        var location = band.gameObject.AddComponent<MapLocation>();
+        location.m_Index = index;
+
+        // A few large soft lights, and a soft foot that runs into the location below.
+        float bandHeight = bottom - top;
+        bool last = index == count - 1;
+        for (int k = 0; k < 3; k++)
+        {
+            float y = -bandHeight * (0.2f + 0.3f * k);
+            float size = 700f + 180f * (k % 2);
+            var light = UIStyle.Picture(band.transform, "Light", "glow", new Vector2(k % 2 == 0 ? -300f : 320f, y), new Vector2(size, size),
+                new Color(1f, 1f, 1f, 0.16f), new Vector2(0.5f, 1f));
+            light.raycastTarget = false;
+        }
+        if (index > 0)
+        {
+            var edge = UIBuilder.Image(band.transform, "Edge", "map_edge", new Vector2(0f, -bandHeight + 4f), new Vector2(1080f, 260f),
+                new Color(tint.r * 0.6f, tint.g * 0.6f, tint.b * 0.62f, 1f), new Vector2(0.5f, 1f));
+            edge.rectTransform!.pivot = new Vector2(0.5f, 1f);
+            edge.raycastTarget = false;
+        }
+
+        // Decorations: on the side of the map the path is away from, level by level.
+        string[] kinds = name switch
+        {
+            "lake" => new[] { "map_reeds", "map_bush", "map_tree" },
+            "candy" => new[] { "map_lolly", "map_bush", "map_lolly" },
+            "dusk" => new[] { "map_tree", "map_mushroom", "map_bush" },
+            _ => new[] { "map_tree", "map_bush", "map_mushroom" },
+        };
+        for (int k = 0; k < LevelMap.LevelsPerLocation && first + k <= lastLevel; k++)
+        {
+            if (k == LevelMap.LevelsPerLocation - 1 && !last) continue; // the seam belongs to the location above
+            float level = first + k + 0.5f;
+            var p = LevelMap.PathPoint(level, contentHeight);
+            float side = p.X > 0f ? -1f : 1f;
+            float x = side * (330f + 60f * ((k * 37) % 3));
+            float size = 150f + 40f * ((k * 13) % 3);
+            var deco = UIStyle.Picture(band.transform, "Decoration", kinds[k % kinds.Length],
+                new Vector2(x, p.Y + top), new Vector2(size, size), anchor: new Vector2(0.5f, 1f));
+            deco.raycastTarget = false;
+        }
+        return location;
+    }
+}
+
+/// <summary>The three stars of a level button, and how many the player has on a level.</summary>
+public static class LevelButtonStars
+{
     /// <summary>
     /// How many stars the player has on a level: the level's star scores that lie strictly below the best score.
     /// (In play a score that reaches a star score exactly earns the star; here it takes one point more.)
@@ -136,8 +264,11 @@ public sealed class LevelListView : Component
     }
 }
 
-/// <summary>One level of the list: a round button with the number (or a lock), and the stars earned below it.</summary>
-public sealed class LevelTile : Component
+/// <summary>
+/// One level of the map: a round button with the number (or a lock), the stars earned below it, a marker over the
+/// level to play next, and a chest beside every tenth level once it is completed.
+/// </summary>
+public sealed class LevelButton : Component
 {
     public int level;
     public bool locked;
@@ -146,14 +277,22 @@ public sealed class LevelTile : Component
     public Text? number;
     public Image? lockIcon;
     public Image[] stars = Array.Empty<Image>();
+    /// <summary>The reward chest beside a tenth level, shown once that level is completed.</summary>
+    public Button? chest;
+
+    /// <summary>Claims the reward of a level's chest; the rewards themselves are handed out elsewhere.</summary>
+    public static Action<int>? claimReward;
 
     bool m_current;
 
-    public static LevelTile Create(Transform parent, int level, Vector2 position)
+    /// <summary>Every tenth level carries a reward chest.</summary>
+    public static bool IsRewardLevel(int level) => level > 0 && level % LevelMap.LevelsPerLocation == 0;
+
+    public static LevelButton Create(Transform parent, int level, Vector2 position)
     {
         var cell = UIBuilder.Rect(parent, "Level" + level.ToString(CultureInfo.InvariantCulture), position,
-            new Vector2(LevelListView.CellWidth, LevelListView.CellHeight), new Vector2(0.5f, 1f));
-        var tile = cell.gameObject.AddComponent<LevelTile>();
+            new Vector2(232f, 292f), new Vector2(0.5f, 1f));
+        var tile = cell.gameObject.AddComponent<LevelButton>();
         tile.level = level;
         var button = UIBuilder.Button(cell.transform, "Button", "level_open", "", new Vector2(0f, 34f), new Vector2(196f, 196f));
         button.onClick.AddListener(() => AudioAssistant.Shot("UIButton"));
@@ -166,6 +305,13 @@ public sealed class LevelTile : Component
         ShrinkToFit.Add(tile.number, 48f);
         tile.lockIcon = UIStyle.Picture(button.transform, "Lock", "icon_lock", new Vector2(0f, 6f), new Vector2(104f, 104f));
         tile.stars = UIStyle.Stars(cell.transform, new Vector2(0f, -104f), 62f, 64f);
+        if (IsRewardLevel(level))
+        {
+            float side = position.X > 0f ? -1f : 1f;
+            var chest = UIBuilder.Button(cell.transform, "Chest", "map_chest", "", new Vector2(side * 190f, 20f), new Vector2(150f, 150f));
+            chest.onClick.AddListener(tile.OnClickReward);
+            tile.chest = chest;
+        }
         return tile;
     }
 
@@ -177,9 +323,15 @@ public sealed class LevelTile : Component
         if (node is not null) node.sprite = locked ? "level_locked" : m_current ? "level_current" : level < current ? "level_done" : "level_open";
         if (number is not null) number.enabled = !locked;
         if (lockIcon is not null) lockIcon.enabled = locked;
-        int count = locked ? 0 : LevelListView.HowManyStars(level);
+        int count = locked ? 0 : LevelButtonStars.HowManyStars(level);
         UIStyle.ShowStars(stars, count);
         for (int i = 0; i < stars.Length; i++) stars[i].enabled = !locked;
+        if (chest is not null)
+        {
+            chest.gameObject.SetActive(level < current);
+            bool claimed = profile is not null && profile.levelRewards.TryGetValue(level, out var c) && c;
+            if (chest.GetComponent<Image>() is { } picture) picture.sprite = claimed ? "map_chest_open" : "map_chest";
+        }
         if (!m_current && button is not null) button.transform.localScale = Vector3.One;
     }
 
@@ -200,5 +352,13 @@ public sealed class LevelTile : Component
             return;
         }
         Level.LoadLevel(level);
+    }
+
+    void OnClickReward()
+    {
+        var profile = ProfileAssistant.main?.local_profile;
+        if (!IsRewardLevel(level) || profile is null || level >= profile.current_level) return;
+        if (profile.levelRewards.TryGetValue(level, out var claimed) && claimed) return;
+        claimReward?.Invoke(level);
     }
 }

@@ -88,7 +88,7 @@ public sealed class LevelSelectedView : Component
     {
         var level = LevelProfile.main;
         if (level is null) return;
-        UIStyle.ShowStars(stars, LevelListView.HowManyStars(level.level));
+        UIStyle.ShowStars(stars, LevelButtonStars.HowManyStars(level.level));
         // A level never played has no best score to show.
         if (bestScore is not null) bestScore.enabled = (ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0) > 0;
         bool colours = level.target == FieldTarget.Color;
