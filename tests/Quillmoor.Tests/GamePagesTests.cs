@@ -28,6 +28,7 @@ public class GamePagesTests : GameTest
         GameInterface.Build(ui, UIBuilder.Canvas("UI").transform);
         SkipButton.Initialize();
 
+        LevelButton.claimReward = level => calls.Add("claim " + level);
         PageActions.startLevel = () => calls.Add("start");
         PageActions.playNextLevel = () => calls.Add("next");
         PageActions.restartLevel = () => calls.Add("restart");
@@ -109,6 +110,33 @@ public class GamePagesTests : GameTest
         Assert.Null(LevelProfile.main);
         Assert.True(Toast.instance!.isShowing);
         Assert.Equal("Finish level 1 to open this one", UITest.Find<Text>("Message")!.text);
+    }
+
+    [Fact]
+    public void The_map_opens_on_the_current_level_and_shows_chests_beside_completed_tenth_levels()
+    {
+        for (int i = 7; i <= 30; i++) new Level(new LevelProfile { firstStarScore = 100, secondStarScore = 200, thirdStarScore = 300, limit = 20 }).Register(i - 1);
+        profile.current_level = 25;
+        profile.levelRewards[10] = true;
+        Step(1);
+
+        // The current level is in the middle of the view, carries the pin and takes a tap; level 1 is far below.
+        float middle = UITest.CenterOf(FindTileButton(25)).Y;
+        Assert.InRange(middle, 1920f * 0.3f, 1920f * 0.7f);
+        var pin = UITest.Find<Image>("MapPin")!;
+        Assert.True(pin.gameObject.activeInHierarchy);
+        Assert.InRange(UITest.CenterOf(pin.gameObject).X - UITest.CenterOf(FindTileButton(25)).X, -1f, 1f);
+        Assert.False(UITest.Click(FindTileButton(1)));
+
+        var tiles = UITest.Find<LevelMap>("LevelList")!.tiles;
+        Assert.Equal(new[] { 10, 20 }, tiles.Where(t => t.chest?.gameObject.activeSelf == true).Select(t => t.level));
+        Assert.Equal("map_chest_open", tiles[9].chest!.GetComponent<Image>()!.sprite);
+        Assert.Equal("map_chest", tiles[19].chest!.GetComponent<Image>()!.sprite);
+
+        // A claimed chest does nothing; an unclaimed one asks for its reward.
+        tiles[9].chest!.onClick.Invoke();
+        tiles[19].chest!.onClick.Invoke();
+        Assert.Equal(new[] { "claim 20" }, calls);
     }
 
     GameObject FindTileButton(int level) => UITest.Find<LevelButton>("Level" + level)!.button!.gameObject;

@@ -99,7 +99,7 @@ public sealed class LevelMap : Component
 
         foreach (int level in numbers) tiles.Add(LevelButton.Create(content.transform, level, PathPoint(level, height)));
         if (marker is not null) Destroy(marker.gameObject);
-        marker = UIStyle.Picture(content.transform, "Marker", "map_marker", Vector2.Zero, new Vector2(120f, 120f), anchor: new Vector2(0.5f, 1f));
+        marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(120f, 120f), anchor: new Vector2(0.5f, 1f));
         marker.raycastTarget = false;
         m_builtFor = Level.all.Count;
     }
@@ -112,7 +112,9 @@ public sealed class LevelMap : Component
         var here = tiles.Find(t => t.level == current);
         if (marker is null) return;
         marker.gameObject.SetActive(here is not null);
-        if (here is not null) m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 200f);
+        if (here is null || marker.rectTransform is not { } pin) return;
+        m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 200f);
+        pin.anchoredPosition = m_markerHome;
     }
 
     protected internal override void Update()
@@ -122,12 +124,16 @@ public sealed class LevelMap : Component
             pin.anchoredPosition = m_markerHome + new Vector2(0f, 16f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 1.1f)));
     }
 
-    /// <summary>Brings the player's current level into the middle of the view (as far as the map's ends allow).</summary>
+    /// <summary>
+    /// Brings the level in focus into the middle of the view (as far as the map's ends allow): the level chosen or
+    /// just played if there is one, else the player's current level.
+    /// </summary>
     public void ScrollToCurrent()
     {
         if (scroll?.content is not { } content || scroll.viewport is not { } viewport || tiles.Count == 0) return;
-        int current = ProfileAssistant.main?.local_profile?.current_level ?? 1;
-        var tile = tiles.Find(t => t.level >= current) ?? tiles[^1];
+        // The level just chosen or played, else the one to play next.
+        int focus = LevelProfile.main?.level ?? ProfileAssistant.main?.local_profile?.current_level ?? 1;
+        var tile = tiles.Find(t => t.level >= focus) ?? tiles[^1];
         float viewHeight = viewport.rect.height;
         float hidden = content.sizeDelta.Y - viewHeight;
         if (hidden <= 0f) { content.anchoredPosition = Vector2.Zero; return; }
