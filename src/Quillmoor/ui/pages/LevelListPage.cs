@@ -16,7 +16,7 @@ public sealed class LevelMap : Component
 {
     public const int LevelsPerLocation = 10;
     /// <summary>Height of the map given to one level, and how far the path swings left and right.</summary>
-    public const float Step = 250f, Swing = 270f;
+    public const float Step = 280f, Swing = 270f;
     /// <summary>Room below level 1 (the booster of the sound button) and above the last level (the counters, the title).</summary>
     public const float BottomRoom = 330f, TopRoom = 720f;
     const float MapWidth = 1080f;
@@ -99,7 +99,7 @@ public sealed class LevelMap : Component
 
         foreach (int level in numbers) tiles.Add(LevelButton.Create(content.transform, level, PathPoint(level, height)));
         if (marker is not null) Destroy(marker.gameObject);
-        marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(120f, 120f), anchor: new Vector2(0.5f, 1f));
+        marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(112f, 112f), anchor: new Vector2(0.5f, 1f));
         marker.raycastTarget = false;
         m_builtFor = Level.all.Count;
     }
@@ -113,7 +113,7 @@ public sealed class LevelMap : Component
         if (marker is null) return;
         marker.gameObject.SetActive(here is not null);
         if (here is null || marker.rectTransform is not { } pin) return;
-        m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 200f);
+        m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 175f);
         pin.anchoredPosition = m_markerHome;
     }
 
@@ -154,6 +154,14 @@ public sealed class LevelMap : Component
         scroll.viewport!.Stretch(0f, 0f, 0f, 0f);
         scroll.movementType = MovementType.Elastic;
         scroll.scrollSensitivity = 160f;
+
+        // A soft shade along the top, so the counters and the title stand clear of the map going by under them.
+        var shade = UIBuilder.Image(root, "TopShade", "map_edge", Vector2.Zero, new Vector2(0f, 420f), new Color(0.04f, 0.1f, 0.16f, 0.5f), new Vector2(0.5f, 1f));
+        shade.rectTransform!.anchorMin = new Vector2(0f, 1f);
+        shade.rectTransform.anchorMax = new Vector2(1f, 1f);
+        shade.rectTransform.pivot = new Vector2(0.5f, 1f);
+        shade.rectTransform.sizeDelta = new Vector2(0f, 420f);
+        shade.raycastTarget = false;
 
         // The lives (with the time to the next one while not full) and the coins.
         var lives = UIStyle.Counter(root, "Lives", "icon_heart", "life", new Vector2(262f, -96f), new Vector2(400f, 96f), new Vector2(0f, 1f));
