@@ -139,6 +139,22 @@ public class GamePagesTests : GameTest
         Assert.Equal(new[] { "claim 20" }, calls);
     }
 
+    [Fact]
+    public void The_map_follows_the_profile_when_every_level_is_opened_and_when_the_data_is_cleared()
+    {
+        profile.current_level = 2;
+        Step(1);
+        var map = UITest.Find<LevelMap>("LevelList")!;
+        var tiles = map.tiles;
+        profiles.UnlockAllLevels();
+        Assert.All(tiles, t => Assert.False(t.locked));
+        Assert.False(map.marker!.gameObject.activeSelf); // no level left to play next
+
+        profiles.ClearData();
+        Assert.Equal(new[] { false, true, true, true, true, true }, tiles.Select(t => t.locked));
+        Assert.True(map.marker!.gameObject.activeSelf);
+    }
+
     GameObject FindTileButton(int level) => UITest.Find<LevelButton>("Level" + level)!.button!.gameObject;
 
     [Fact]

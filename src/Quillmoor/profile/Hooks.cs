@@ -13,9 +13,9 @@ internal static class Hooks
     internal static Action<Action> subscribeItemCounters = UI.ItemCounter.Subscribe;
     internal static Action<Action> unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
     // LevelMap.Refresh
-    internal static Action refreshLevelMap = () => { };
+    internal static Action refreshLevelMap = UI.LevelMap.Refresh;
     // LevelMap.UpdateMapParameters
-    internal static Action updateMapParameters = () => { };
+    internal static Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
     // UISettings.SetupAvatarToggles
     internal static Action setupAvatarToggles = () => { };
     // GameManager.RefreshFBCoins
@@ -28,8 +28,8 @@ internal static class Hooks
         refreshItemCounters = UI.ItemCounter.RefreshAll;
         subscribeItemCounters = UI.ItemCounter.Subscribe;
         unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
-        refreshLevelMap = () => { };
-        updateMapParameters = () => { };
+        refreshLevelMap = UI.LevelMap.Refresh;
+        updateMapParameters = UI.LevelMap.UpdateMapParameters;
         setupAvatarToggles = () => { };
         refreshFacebookCoins = () => { };
         debugPanelLog = null;

@@ -63,6 +63,12 @@ public sealed class LevelMap : Component
         map.ScrollToCurrent();
     }
 
+    /// <summary>
+    /// Called when the profile starts over (or the screen changes): the map has no zoom to fit, so it only shows
+    /// the profile as it now is.
+    /// </summary>
+    public static void UpdateMapParameters() => Refresh();
+
     /// <summary>Where level <paramref name="level"/> sits on the path, in the content's units (y grows downwards from the top).</summary>
     public static Vector2 PathPoint(float level, float contentHeight) =>
         new(Swing * MathF.Sin((level - 1f) * 0.62f + 0.5f) * (0.8f + 0.2f * MathF.Cos((level - 1f) * 0.33f)), -(contentHeight - BottomRoom - (level - 1f) * Step));
