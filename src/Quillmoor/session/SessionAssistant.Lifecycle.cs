@@ -477,8 +477,12 @@ public partial class SessionAssistant
         StartCoroutine(QuitRoutine());
     }
 
-    /// <summary>Back to the board from the booster page. (Active booster logic objects are switched off by the boosters.)</summary>
-    public void CancelBooster() => UIAssistant.main?.WaitAndShowPage("Field");
+    /// <summary>Drops the booster waiting for its target (nothing is spent) and goes back to the board page.</summary>
+    public void CancelBooster()
+    {
+        Boosters.IBoosterLogic.CancelAll();
+        UIAssistant.main?.WaitAndShowPage("Field");
+    }
 
     public void ShowYouWinPopup()
     {

@@ -50,6 +50,7 @@ public static class FieldHud
         BuildScoreBar(bar);
         BuildGoal(root);
         BuildButtons(root);
+        BoosterBar.Build(root);
         // White text reads on the bar and on the board's background alike with a soft shadow under it.
         foreach (var text in panel.GetComponentsInChildren<Text>(includeInactive: true)) text.shadow = true;
         return panel;

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Reflection;
+using Quillmoor.Assistants;
+using Quillmoor.Enums;
+using Quillmoor.Platform;
+using Quillmoor.UI;
+
+namespace Quillmoor.Boosters;
+
+public enum BoosterButtonType
+{
+    Page = 0,
+    Message = 1,
+}
+
+/// <summary>
+/// One booster in the row under the board: its icon, how many the player holds, pressable while there is one.
+/// A page booster opens the "Booster" page and creates its logic object; a message booster tells a component on
+/// this object to act at once.
+/// </summary>
+public sealed class BoosterButton : Component
+{
+    /// <summary>The item key of the booster last chosen through a button.</summary>
+    public static string boosterSelectedId = "";
+
+    public string logic_content = "";
+    public string boosterItemId = "";
+    public BoosterButtonType type;
+    /// <summary>For a message booster, the message sent to this object.</summary>
+    public string value = "";
+    public Limitation[] limitationMask = Array.Empty<Limitation>();
+    public Button? button;
+    /// <summary>Shown while this booster is the one chosen on the "Booster" page.</summary>
+    public GameObject? selectedLook;
+    public TweenAnimation? tween;
+    public bool tweenPlayed, tweenStoped;
+
+    public const string ShakeToast = "shuffle all the candy on the board!";
+
+    protected internal override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        foreach (var counter in GetComponentsInChildren<ItemCounter>(includeInactive: true))
+        {
+            counter.itemID = boosterItemId;
+            counter.Refresh();
+        }
+        foreach (var mask in GetComponentsInChildren<ItemMask>(includeInactive: true))
+        {
+            mask.itemID = boosterItemId;
+            mask.Refresh();
+        }
+        button?.onClick.AddListener(OnPress);
+    }
+
+    /// <summary>How many of this booster the live profile holds; 0 on any trouble reading it.</summary>
+    public int ResourceCount
+    {
+        get
+        {
+            try { return Math.Max(0, ProfileAssistant.main?.local_profile?[boosterItemId] ?? 0); }
+            catch (Exception) { return 0; }
+        }
+    }
+
+    protected internal override void Update()
+    {
+        int count = ResourceCount;
+        if (button is not null) button.interactable = count > 0 && !BusyThisFrame();
+        if (selectedLook is not null)
+            selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
+        if (Tutorial.Enabled) DriveAttention(count);
+    }
+
+    static int s_busyFrame = -1;
+    static bool s_busy;
+
+    /// <summary>The session's "busy for the interface" answer, asked once a frame for the whole row.</summary>
+    static bool BusyThisFrame()
+    {
+        if (s_busyFrame != Time.frameCount)
+        {
+            s_busyFrame = Time.frameCount;
+            s_busy = SessionAssistant.IsBusyForUI;
+        }
+        return s_busy;
+    }
+
+    void DriveAttention(int count)
+    {
+        tween ??= GetComponentInChildren<TweenAnimation>(includeInactive: true);
+        if (count > 0 && tween is not null && !tweenPlayed)
+        {
+            tweenPlayed = true;
+            tween.Rewind();
+            tween.Kill();
+            if (tween.isValid)
+            {
+                tween.CreateTween();
+                tween.Play();
+            }
+        }
+        else if (count <= 0 && tweenPlayed && !tweenStoped)
+        {
+            tweenStoped = true;
+            tween?.Rewind();
+            tween?.Kill();
+        }
+    }
+
+    /// <summary>The press: ignored while the board is busy; with an item the booster starts, without one the store opens.</summary>
+    public void OnPress()
+    {
+        if (SessionAssistant.IsBusyForUI) return;
+        AudioAssistant.Shot("UIButton");
+        if (ResourceCount != 0)
+        {
+            if (type == BoosterButtonType.Message)
+            {
+                SendToSelf(value);
+                Toast.ShowMessage(ShakeToast, 1f);
+                return;
+            }
+            boosterSelectedId = boosterItemId;
+            UIAssistant.main?.ShowPage("Booster");
+            var logic = ContentAssistant.main?.GetItem(logic_content, Vector3.Zero);
+            if (logic is null) Log.LogWarning("[Booster]: there is no booster content '" + logic_content + "'.");
+            return;
+        }
+        if (!Tutorial.Enabled)
+        {
+            boosterSelectedId = boosterItemId;
+            UIAssistant.main?.ShowPage("Store");
+        }
+    }
+
+    /// <summary>Calls the method named <paramref name="message"/> (no arguments) on every component of this object that has one.</summary>
+    void SendToSelf(string message)
+    {
+        if (string.IsNullOrEmpty(message)) return;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var component in gameObject.GetComponents<Component>())
+        {
+            var method = component.GetType().GetMethod(message, flags, Type.EmptyTypes);
+            method?.Invoke(component, null);
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        boosterSelectedId = "";
+        s_busyFrame = -1;
+        s_busy = false;
+    }
+}
+
+/// <summary>The row of booster buttons: shows only those offered under the current level's limit.</summary>
+public sealed class BoosterList : Component
+{
+    public readonly List<(Limitation limitation, GameObject entry)> limitationPairs = new();
+
+    protected internal override void Awake()
+    {
+        foreach (var child in transform.children)
+        {
+            var b = child.gameObject.GetComponent<BoosterButton>();
+            if (b is null) continue;
+            foreach (var l in b.limitationMask) limitationPairs.Add((l, child.gameObject));
+        }
+    }
+
+    protected internal override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var level = LevelProfile.main;
+        if (level is null) return;
+        foreach (var child in transform.children)
+            if (child.gameObject.GetComponent<BoosterButton>() is not null) child.gameObject.SetActive(false);
+        foreach (var (limitation, entry) in limitationPairs)
+            if (limitation == level.limitation) entry.SetActive(true);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+using Quillmoor.Slots;
+using Quillmoor.UI;
+
+namespace Quillmoor.Boosters;
+
+/// <summary>
+/// The logic object of a booster chosen from a button: it lives from the press until the booster has acted, failed
+/// or been cancelled. While it lives the board's own input is off (unless <see cref="turnOffController"/> is false);
+/// when it goes inactive it gives the input back and removes itself.
+/// </summary>
+public abstract class IBoosterLogic : Component
+{
+    /// <summary>The inventory item this booster spends.</summary>
+    public string itemId = "";
+    public bool turnOffController = true;
+
+    /// <summary>Raised with the item key when a booster is actually applied.</summary>
+    public static event Action<string>? OnButtonClick;
+
+    static readonly List<IBoosterLogic> s_live = new();
+    /// <summary>The logic objects alive and active now.</summary>
+    public static IReadOnlyList<IBoosterLogic> live => s_live;
+
+    bool m_tookInput;
+
+    protected internal override void OnEnable()
+    {
+        if (!s_live.Contains(this)) s_live.Add(this);
+        if (turnOffController && ControlAssistant.main is { } control)
+        {
+            control.enabled = false;
+            m_tookInput = true;
+        }
+        StartCoroutine(Logic());
+    }
+
+    protected internal override void OnDisable()
+    {
+        s_live.Remove(this);
+        if (m_tookInput && ControlAssistant.main is { } control) control.enabled = true;
+        m_tookInput = false;
+        try { Disable(); }
+        catch (Exception e) { Log.LogWarning("[Booster]: clean-up failed: " + e.Message); }
+        if (!destroyed) Destroy(gameObject);
+    }
+
+    /// <summary>The booster's routine, started when the object becomes active.</summary>
+    public abstract IEnumerator Logic();
+
+    /// <summary>Extra clean-up when the booster ends.</summary>
+    public virtual void Disable() { }
+
+    /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
+    public void OnClick()
+    {
+        UIAssistant.main?.WaitAndShowPage("Field");
+        OnButtonClick?.Invoke(itemId);
+    }
+
+    /// <summary>Ends the booster: the clean-up runs as the object goes inactive.</summary>
+    protected void Finish() => gameObject.SetActive(false);
+
+    /// <summary>Makes every live logic object inactive (each cleans up after itself); a failure on the way is ignored.</summary>
+    public static void CancelAll()
+    {
+        foreach (var logic in s_live.ToArray())
+        {
+            try { if (logic.Alive()) logic.gameObject.SetActive(false); }
+            catch (Exception) { /* a booster that cannot stop cleanly is dropped anyway */ }
+        }
+        s_live.Clear();
+    }
+
+    /// <summary>Takes one <paramref name="item"/> from the live profile and refreshes the counters on screen.</summary>
+    public static void Spend(string item)
+    {
+        var profile = ProfileAssistant.main?.local_profile;
+        if (profile is not null) profile[item] = profile[item] - 1;
+        ItemCounter.RefreshAll();
+    }
+
+    /// <summary>The waits shared by the tap boosters: the board has settled (playing, nothing moving) for 0.1 s.</summary>
+    protected static IEnumerator WaitForBoard() =>
+        Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
+
+    /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
+    protected static Slot? TappedSlot()
+    {
+        bool tap = Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
+        if (!tap) return null;
+        return ControlAssistant.main?.GetSlotFromTouch();
+    }
+
+    /// <summary>Whether a tap happened in this frame at all (on the board or not).</summary>
+    protected static bool Tapped() =>
+        Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
+
+    internal static void ResetStatics()
+    {
+        OnButtonClick = null;
+        s_live.Clear();
+    }
+}
