@@ -200,4 +200,21 @@ public class HostLayerTests : GameTest
         Assert.Equal(0, ps.particleCount);
         Assert.True(ps.finished);
     }
+
+    [Theory]
+    [InlineData(null, false, false)] // the desktop's choice: players get no development inventory
+    [InlineData(null, true, true)]
+    [InlineData("1", false, true)]   // the setting wins
+    [InlineData("0", true, false)]
+    public void Development_mode_follows_the_setting_then_the_host(string? setting, bool hostDefault, bool expected)
+    {
+        var before = Environment.GetEnvironmentVariable("QUILLMOOR_DEV");
+        try
+        {
+            Environment.SetEnvironmentVariable("QUILLMOOR_DEV", setting);
+            Application.developmentBuildDefault = hostDefault;
+            Assert.Equal(expected, Application.isDevelopmentBuild);
+        }
+        finally { Environment.SetEnvironmentVariable("QUILLMOOR_DEV", before); }
+    }
 }

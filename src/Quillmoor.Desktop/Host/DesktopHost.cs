@@ -68,6 +68,8 @@ static class DesktopHost
         bool quitRequested = false;
         Application.quitHandler = () => quitRequested = true;
 
+        // Players start the game with the README's command, a Debug build; development mode is for QUILLMOOR_DEV=1.
+        Application.developmentBuildDefault = false;
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });

@@ -25,18 +25,31 @@ public static class Application
         }
     }
 
-    /// <summary>True in a development build (a Debug build, or the QUILLMOOR_DEV setting).</summary>
+    /// <summary>
+    /// True in a development build. The QUILLMOOR_DEV setting decides when it is given ("1" or "0"); otherwise
+    /// the host's choice (<see cref="developmentBuildDefault"/>); otherwise whether the library is a Debug build.
+    /// </summary>
     public static bool isDevelopmentBuild
     {
         get
         {
+            var setting = Environment.GetEnvironmentVariable("QUILLMOOR_DEV");
+            if (setting == "1") return true;
+            if (setting == "0") return false;
+            if (developmentBuildDefault is bool chosen) return chosen;
 #if DEBUG
             return true;
 #else
-            return Environment.GetEnvironmentVariable("QUILLMOOR_DEV") == "1";
+            return false;
 #endif
         }
     }
+
+    /// <summary>
+    /// Set by a host that knows better than the build configuration: the desktop game is played from a Debug
+    /// build by its run command, and a player must not get the development inventory there.
+    /// </summary>
+    public static bool? developmentBuildDefault { get; set; }
 
     public static string systemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
 
@@ -80,6 +93,7 @@ public static class Application
     internal static void Reset()
     {
         s_dataPath = null;
+        developmentBuildDefault = null;
         pauseChanged = null;
         focusChanged = null;
         quitting = null;
