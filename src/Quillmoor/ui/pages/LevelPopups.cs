@@ -234,5 +234,10 @@ public static class LevelPopups
 /// <summary>Opens the life shop each time the no-lives popup shows.</summary>
 public sealed class LifeStoreOpener : Component
 {
-    protected internal override void OnEnable() => GetComponent<LifeStore>()?.OpenLifeStore();
+    protected internal override void OnEnable()
+    {
+        var shop = GetComponent<LifeStore>();
+        shop?.CloseLifeStore();
+        shop?.OpenLifeStore();
+    }
 }
