@@ -151,6 +151,14 @@ static class PageArt
         cv.Fill(rows, Rgb.Vertical(Rgb.White(), Rgb.Hex("#DCE6FF"), 0.6f, -0.6f));
     }
 
+    /// <summary>A plus (get more: the shop).</summary>
+    public static void Plus(Canvas cv)
+    {
+        Shape plus = p => MathF.Min(Sdf.RoundBox(p, new Vector2(0.6f, 0.16f), 0.12f), Sdf.RoundBox(p, new Vector2(0.16f, 0.6f), 0.12f));
+        cv.Fill(p => plus(p + new Vector2(0, 0.06f)), Rgb.Hex("#10245E", 0.55f), 0.02f);
+        cv.Fill(plus, Rgb.Vertical(Rgb.White(), Rgb.Hex("#DCE6FF"), 0.6f, -0.6f));
+    }
+
     /// <summary>A circular arrow (try again).</summary>
     public static void Retry(Canvas cv)
     {

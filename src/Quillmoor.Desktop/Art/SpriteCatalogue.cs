@@ -116,6 +116,7 @@ static class SpriteCatalogue
             new("icon_play", 128, 128, PageArt.Play),
             new("icon_retry", 128, 128, PageArt.Retry),
             new("icon_list", 128, 128, PageArt.List),
+            new("icon_plus", 128, 128, PageArt.Plus),
             new("icon_clock", 128, 128, PageArt.Clock),
             new("icon_moves", 128, 128, PageArt.Moves),
             new("rays", 256, 256, PageArt.Rays),

@@ -25,6 +25,7 @@ public static class GameInterface
         ("YouWin", new[] { "YouWin" }),
         ("YouWinBestScore", new[] { "YouWinBestScore" }),
         ("YouLose", new[] { "YouLose" }),
+        ("Store", new[] { "Store" }),
     };
 
     /// <summary>
@@ -49,6 +50,7 @@ public static class GameInterface
         ResultPages.CreateWin(canvas, "YouWin", "youwin_title", "youwin_score", "CurrentScore");
         ResultPages.CreateWin(canvas, "YouWinBestScore", "youwinbestscore_title", "youwinbestscore_score", "BestScore");
         ResultPages.CreateLose(canvas);
+        StorePage.Create(canvas);
 
         if (!ui.UImodules.Contains(canvas)) ui.UImodules.Add(canvas);
         foreach (var (page, panels) in PageList)

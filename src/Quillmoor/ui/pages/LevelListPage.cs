@@ -179,7 +179,11 @@ public sealed class LevelMap : Component
         timer.localized = false;
         timer.text = "{NextLifeTimer}";
         timer.gameObject.AddComponent<LifeLabelMask>();
-        UIStyle.Counter(root, "Coins", "icon_coin", "seed", new Vector2(-222f, -96f), new Vector2(320f, 96f), new Vector2(1f, 1f));
+        var coins = UIStyle.Counter(root, "Coins", "icon_coin", "seed", new Vector2(-222f, -96f), new Vector2(320f, 96f), new Vector2(1f, 1f));
+        // The shop: a small green plus at the coins' right end.
+        var shop = UIStyle.Round(coins.transform, "StoreButton", "button_green_round", "icon_plus", new Vector2(-6f, 0f), 92f,
+            () => UIAssistant.main?.ShowPage("Store"), new Vector2(1f, 0.5f));
+        shop.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0.5f);
 
         var ribbon = UIStyle.Picture(root, "Ribbon", "ribbon", new Vector2(0f, -250f), new Vector2(560f, 150f), anchor: new Vector2(0.5f, 1f));
         ribbon.preserveAspect = false;

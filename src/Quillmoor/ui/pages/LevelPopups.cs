@@ -204,6 +204,40 @@ public static class LevelPopups
         UIStyle.Live(box.transform, "NextLife", "notenoughlifes_text", 48f, new Vector2(0f, -110f), new Vector2(780f, 80f), bold: true, ink: UIStyle.Ink,
             update: true, words: "NextLifeTimer");
         UIStyle.Pill(box.transform, "OkButton", "button_blue", "ok", new Vector2(0f, -290f), new Vector2(440f, 160f), ToList);
+
+        // The life shop: three packages for coins, under the popup's box, open whenever the popup shows.
+        var shop = panel.gameObject.AddComponent<LifeStore>();
+        var row = UIStyle.Inset(panel.transform, "Lifestore", new Vector2(0f, -580f), new Vector2(860f, 260f));
+        UIStyle.Label(row.transform, "Title", "lifestore_title", UIStyle.SmallSize, new Vector2(0f, -34f), new Vector2(700f, 56f), bold: true,
+            anchor: new Vector2(0.5f, 1f)).color = UIStyle.Gold;
+        Action[] buys = { shop.LifePurchasePackage1, shop.LifePurchasePackage2, shop.LifePurchasePackage3 };
+        for (int i = 0; i < LifeStore.Packages.Length; i++)
+        {
+            var (coins, lives) = LifeStore.Packages[i];
+            var b = UIBuilder.Button(row.transform, "Package" + (i + 1), "button_green", "", new Vector2((i - 1) * 270f, -30f), new Vector2(250f, 140f));
+            b.onClick.AddListener(() => AudioAssistant.Shot("UIButton"));
+            b.onClick.AddListener(buys[i]);
+            UIStyle.Picture(b.transform, "Heart", "icon_heart", new Vector2(-80f, 8f), new Vector2(70f, 70f));
+            var t = UIStyle.Text(b.transform, "Lives", 40f, new Vector2(-80f, 8f), new Vector2(80f, 60f), bold: true, ink: UIStyle.GreenInk);
+            t.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            UIStyle.Picture(b.transform, "Coin", "icon_coin", new Vector2(10f, 8f), new Vector2(56f, 56f));
+            var p = UIStyle.Text(b.transform, "Price", 46f, new Vector2(74f, 8f), new Vector2(90f, 70f), bold: true, ink: UIStyle.GreenInk);
+            p.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.wrap = false;
+        }
+        shop.Lifestore = row.gameObject;
+        panel.gameObject.AddComponent<LifeStoreOpener>();
         return panel;
+    }
+}
+
+/// <summary>Opens the life shop each time the no-lives popup shows.</summary>
+public sealed class LifeStoreOpener : Component
+{
+    protected internal override void OnEnable()
+    {
+        var shop = GetComponent<LifeStore>();
+        shop?.CloseLifeStore();
+        shop?.OpenLifeStore();
     }
 }

@@ -1,0 +1,74 @@
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
+using Tansy.Utils;
+
+namespace Quillmoor.Assistants;
+
+public enum PType { Consumable = 0, NonConsumable = 1, Subscription = 2 }
+
+public enum ButtonColor { Blue = 0, Red = 1 }
+
+/// <summary>One good a real-money product grants.</summary>
+public sealed class ItemValue
+{
+    public string icon = "";
+    public string id = "";
+    public int amount;
+}
+
+/// <summary>One entry of the store's catalogue.</summary>
+public sealed class ItemDefinition
+{
+    public string icon = "";
+    public string name = "";
+    public string id = "";
+    public string rewardId = "";
+    public string localizedId = "";
+    public PType productType;
+    public ButtonColor btnColor;
+    public int amount;
+    public float price;
+    public bool hideInShop;
+    public bool useGold;
+    public bool isPackage;
+    public bool isBooster;
+    public ItemValue[] values = Array.Empty<ItemValue>();
+}
+
+/// <summary>
+/// The store's catalogue, read from content/store.json: coin items, advert rewards and real-money products,
+/// each list in catalogue order.
+/// </summary>
+public sealed class StoreItems : SingletonAsset<StoreItems>
+{
+    public const string File = "content/store.json";
+
+    public ItemDefinition[] m_items = Array.Empty<ItemDefinition>();
+
+    /// <summary>Sold for coins.</summary>
+    public IEnumerable<ItemDefinition> TansyItems => m_items.Where(i => i.useGold);
+    /// <summary>Earned by watching an advert.</summary>
+    public IEnumerable<ItemDefinition> RewardItems => m_items.Where(i => !i.useGold && !string.IsNullOrEmpty(i.rewardId));
+    /// <summary>Sold for real money; the position in this list is the product index.</summary>
+    public List<ItemDefinition> Products => m_items.Where(i => !i.useGold && string.IsNullOrEmpty(i.rewardId)).ToList();
+
+    protected override bool Load()
+    {
+        var data = AuthoredData.Read<Record>(File);
+        if (data is null)
+        {
+            Log.LogWarning("StoreItems: the catalogue '" + File + "' is not in the game's content.");
+            return false;
+        }
+        m_items = data.m_items;
+        return true;
+    }
+
+    /// <summary>The catalogue from JSON text (tests, tools); a bad text throws naming <paramref name="file"/>.</summary>
+    public static StoreItems Parse(string json, string file) => new() { m_items = AuthoredData.Parse<Record>(json, file).m_items };
+
+    sealed class Record
+    {
+        public ItemDefinition[] m_items = Array.Empty<ItemDefinition>();
+    }
+}
