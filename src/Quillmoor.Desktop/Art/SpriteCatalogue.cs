@@ -119,6 +119,8 @@ static class SpriteCatalogue
             new("icon_clock", 128, 128, PageArt.Clock),
             new("icon_moves", 128, 128, PageArt.Moves),
             new("rays", 256, 256, PageArt.Rays),
+            new("avatar_boy", 160, 160, AvatarArt.Boy),
+            new("avatar_girl", 160, 160, AvatarArt.Girl),
             new(Unknown, 96, 96, PaintUnknown),
         });
         return list;

@@ -25,6 +25,8 @@ public static class GameInterface
         ("YouWin", new[] { "YouWin" }),
         ("YouWinBestScore", new[] { "YouWinBestScore" }),
         ("YouLose", new[] { "YouLose" }),
+        (UISettings.PageName, new[] { "LevelList", UISettings.PageName }),
+        (UISettings.QuitPageName, new[] { "LevelList", UISettings.QuitPageName }),
     };
 
     /// <summary>
@@ -49,6 +51,8 @@ public static class GameInterface
         ResultPages.CreateWin(canvas, "YouWin", "youwin_title", "youwin_score", "CurrentScore");
         ResultPages.CreateWin(canvas, "YouWinBestScore", "youwinbestscore_title", "youwinbestscore_score", "BestScore");
         ResultPages.CreateLose(canvas);
+        SettingsPage.Create(canvas);
+        SettingsPage.CreateQuitApp(canvas);
 
         if (!ui.UImodules.Contains(canvas)) ui.UImodules.Add(canvas);
         foreach (var (page, panels) in PageList)
