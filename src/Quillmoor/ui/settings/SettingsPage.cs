@@ -42,6 +42,12 @@ public static class SettingsPage
             alignment: TextAnchor.MiddleLeft, ink: UIStyle.Ink);
         var languages = LocalizationAssistant.main?.languages ?? new List<string> { "English", "Spanish" };
         var dropdown = UIBuilder.Dropdown(root, "Language", new Vector2(170f, 40f), new Vector2(380f, 100f), languages.Select(l => LocalizationAssistant.Localize("language_" + l)));
+        if (dropdown.GetComponent<Image>() is { } plate) plate.type = ImageType.Sliced;
+        if (dropdown.captionText is { } caption)
+        {
+            caption.color = UIStyle.BlueInk;
+            caption.bold = true;
+        }
         view.languages = dropdown.gameObject.AddComponent<LanguagesDropdownMenu>();
         view.dropdown = dropdown;
         dropdown.onValueChanged.AddListener(i =>
@@ -86,6 +92,8 @@ public static class SettingsPage
         UIStyle.Label(root, name + "Label", key, UIStyle.BodySize, new Vector2(-210f, y), new Vector2(340f, 100f), bold: true,
             alignment: TextAnchor.MiddleLeft, ink: UIStyle.Ink);
         var slider = UIBuilder.Slider(root, name + "Slider", new Vector2(170f, y), new Vector2(400f, 70f));
+        foreach (var part in new[] { "Background", "Fill Area/Fill" })
+            if (slider.transform.Find(part)?.gameObject.GetComponent<Image>() is { } image) image.type = ImageType.Sliced;
         var memory = slider.gameObject.AddComponent<SliderValueFromMemory>();
         memory.key = pref;
         memory.slider = slider;
