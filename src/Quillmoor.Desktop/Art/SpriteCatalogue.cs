@@ -120,6 +120,15 @@ static class SpriteCatalogue
             new("icon_clock", 128, 128, PageArt.Clock),
             new("icon_moves", 128, 128, PageArt.Moves),
             new("rays", 256, 256, PageArt.Rays),
+            new("avatar_boy", 160, 160, AvatarArt.Boy),
+            new("avatar_girl", 160, 160, AvatarArt.Girl),
+            new("checkbox", 96, 96, ControlArt.CheckBox),
+            new("check", 96, 96, ControlArt.Check),
+            new("slider_track", 192, 48, ControlArt.Track, SliceKind.Pill),
+            new("slider_fill", 192, 48, ControlArt.Fill, SliceKind.Pill),
+            new("slider_handle", 96, 96, ControlArt.Knob),
+            new("dropdown", 224, 96, ControlArt.Plate, SliceKind.Pill),
+            new("dropdown_item", 224, 96, ControlArt.Item, SliceKind.Pill),
             new(Unknown, 96, 96, PaintUnknown),
         });
         return list;

@@ -17,7 +17,7 @@ internal static class Hooks
     // LevelMap.UpdateMapParameters
     internal static Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
     // UISettings.SetupAvatarToggles
-    internal static Action setupAvatarToggles = () => { };
+    internal static Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
     // GameManager.RefreshFBCoins
     internal static Action refreshFacebookCoins = () => { };
     // DebugPanel.Log(name, category, text); null while there is no debug panel
@@ -30,7 +30,7 @@ internal static class Hooks
         unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
         refreshLevelMap = UI.LevelMap.Refresh;
         updateMapParameters = UI.LevelMap.UpdateMapParameters;
-        setupAvatarToggles = () => { };
+        setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
         refreshFacebookCoins = () => { };
         debugPanelLog = null;
     }

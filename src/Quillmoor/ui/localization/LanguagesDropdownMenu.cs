@@ -25,7 +25,7 @@ public sealed class LanguagesDropdownMenu : Component
         value = localization.languages.IndexOf(localization.current_language);
     }
 
-    /// <summary>Learns the language of option <paramref name="index"/> and refreshes every counter and live label.</summary>
+    /// <summary>Learns the language of option <paramref name="index"/> and writes every counter and text on screen again.</summary>
     public void Choose(int index)
     {
         var localization = LocalizationAssistant.main;
@@ -33,5 +33,13 @@ public sealed class LanguagesDropdownMenu : Component
         localization.LearnLanguage(localization.languages[index]);
         value = index;
         Hooks.refreshItemCounters();
+        RefreshTexts();
+    }
+
+    /// <summary>Writes every text on screen again in the current language.</summary>
+    public static void RefreshTexts()
+    {
+        foreach (var label in SceneManager.FindObjectsOfType<LocalizedLabel>()) label.UpdateLabel();
+        foreach (var label in SceneManager.FindObjectsOfType<DinaLabel>()) label.UpdateLabel();
     }
 }

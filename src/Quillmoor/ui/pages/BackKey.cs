@@ -66,8 +66,12 @@ public sealed class MuteIcon : Component
 
     static bool muted => AudioAssistant.main?.mute ?? PlayerPrefs.GetInt("Mute") == 1;
 
-    protected internal override void Update()
+    protected internal override void Update() => UpdateIcon();
+
+    /// <summary>Shows the crossed-out speaker while the game is muted.</summary>
+    public void UpdateIcon()
     {
+        image ??= gameObject.GetComponent<Image>();
         if (image is not null) image.sprite = muted ? off : on;
     }
 

@@ -26,6 +26,8 @@ public static class GameInterface
         ("YouWinBestScore", new[] { "YouWinBestScore" }),
         ("YouLose", new[] { "YouLose" }),
         ("Store", new[] { "Store" }),
+        (UISettings.PageName, new[] { "LevelList", UISettings.PageName }),
+        (UISettings.QuitPageName, new[] { "LevelList", UISettings.QuitPageName }),
     };
 
     /// <summary>
@@ -51,6 +53,8 @@ public static class GameInterface
         ResultPages.CreateWin(canvas, "YouWinBestScore", "youwinbestscore_title", "youwinbestscore_score", "BestScore");
         ResultPages.CreateLose(canvas);
         StorePage.Create(canvas);
+        SettingsPage.Create(canvas);
+        SettingsPage.CreateQuitApp(canvas);
 
         if (!ui.UImodules.Contains(canvas)) ui.UImodules.Add(canvas);
         foreach (var (page, panels) in PageList)

@@ -200,6 +200,8 @@ public sealed class LevelMap : Component
         var sound = UIStyle.Round(root, "SoundButton", "button_blue_round", "icon_speaker", new Vector2(-96f, 96f), 136f, MuteIcon.Toggle, new Vector2(1f, 0f));
         var icon = sound.transform.Find("Icon")!.gameObject;
         icon.AddComponent<MuteIcon>().image = icon.GetComponent<Image>();
+        UIStyle.Round(root, "SettingsButton", "button_blue_round", "icon_gear", new Vector2(96f, 96f), 136f,
+            () => UIAssistant.main?.ShowPage(UISettings.PageName), new Vector2(0f, 0f));
         return panel;
     }
 }

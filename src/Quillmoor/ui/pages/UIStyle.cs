@@ -77,15 +77,12 @@ public static class UIStyle
 
     // ---------------------------------------------------------------- buttons
 
-    /// <summary>Every button click sounds the same.</summary>
-    static void Click() => AudioAssistant.Shot("UIButton");
-
     /// <summary>A pill button with a localised label: "button_green" for the main action, "button_blue" for the others.</summary>
     public static Button Pill(Transform parent, string name, string sprite, string labelKey, Vector2 position, Vector2 size,
         Action onClick, Vector2? anchor = null, string? icon = null, float fontSize = ButtonSize)
     {
         var b = UIBuilder.Button(parent, name, sprite, "", position, size, null, anchor);
-        b.onClick.AddListener(Click);
+        ButtonSound.Attach(b); // every button click sounds the same
         b.onClick.AddListener(onClick);
         var ink = sprite == "button_green" ? GreenInk : BlueInk;
         float iconSize = size.Y * 0.5f;
@@ -106,7 +103,7 @@ public static class UIStyle
     public static Button Round(Transform parent, string name, string sprite, string? icon, Vector2 position, float size, Action onClick, Vector2? anchor = null)
     {
         var b = UIBuilder.Button(parent, name, sprite, "", position, new Vector2(size, size), null, anchor);
-        b.onClick.AddListener(Click);
+        ButtonSound.Attach(b); // every button click sounds the same
         b.onClick.AddListener(onClick);
         if (icon is not null) Picture(b.transform, "Icon", icon, new Vector2(0f, size * 0.02f), new Vector2(size * 0.5f, size * 0.5f));
         return b;
