@@ -30,12 +30,18 @@ public static class Game
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
+        SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
-        SceneManager.LoadScene(GameScene);
+        UI.LoadScreen.Create();
+        // A level or a page asked for at start skips the menu.
+        SceneManager.LoadScene(options.level is not null || options.page is not null ? GameScene : MenuScene);
     }
 
     /// <summary>What a new player starts with.</summary>
     public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+
+    /// <summary>The main menu.</summary>
+    public const int MenuScene = 0;
 
     /// <summary>The scene that holds the level map and the board.</summary>
     public const int GameScene = 1;

@@ -28,6 +28,10 @@ public static class SceneManager
     static readonly Scene s_persistent = new("DontDestroyOnLoad", -2);
     static readonly Dictionary<int, (string name, Action build)> s_builders = new();
     static int? s_pendingLoad;
+    static AsyncOperation? s_async;
+
+    /// <summary>How long a load in the background takes, in real seconds (scenes are built at once when activated).</summary>
+    public static float asyncLoadSeconds = 0.6f;
 
     public static Scene activeScene => s_active;
     public static Scene persistentScene => s_persistent;
@@ -47,8 +51,31 @@ public static class SceneManager
         Load(index);
     }
 
+    /// <summary>
+    /// Loads a scene in the background: its progress runs up to 0.9 and waits there until
+    /// <see cref="AsyncOperation.allowSceneActivation"/> is set; the scene then replaces the active one at the end of a frame.
+    /// </summary>
+    public static AsyncOperation LoadSceneAsync(int index)
+    {
+        s_async = new AsyncOperation(index);
+        return s_async;
+    }
+
     internal static void ApplyPendingLoad()
     {
+        if (s_async is { } op)
+        {
+            op.progress = MathF.Min(0.9f, op.progress + 0.9f * Time.unscaledDeltaTime / MathF.Max(0.0001f, asyncLoadSeconds));
+            if (op.progress >= 0.9f && op.allowSceneActivation)
+            {
+                s_async = null;
+                s_pendingLoad = null;
+                Load(op.sceneIndex);
+                op.progress = 1f;
+                op.isDone = true;
+                return;
+            }
+        }
         if (s_pendingLoad is not int index) return;
         s_pendingLoad = null;
         Load(index);
@@ -131,6 +158,21 @@ public static class SceneManager
         s_persistent.m_roots.Clear();
         s_builders.Clear();
         s_pendingLoad = null;
+        s_async = null;
+        asyncLoadSeconds = 0.6f;
         sceneLoaded = null;
     }
+}
+
+/// <summary>A scene load running in the background.</summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(int sceneIndex) => this.sceneIndex = sceneIndex;
+
+    public int sceneIndex { get; }
+    /// <summary>0 to 1; stays at 0.9 while the activation is held back.</summary>
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    /// <summary>False holds the loaded scene back at 0.9 progress.</summary>
+    public bool allowSceneActivation { get; set; } = true;
 }

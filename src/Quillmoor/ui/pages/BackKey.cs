@@ -39,13 +39,19 @@ public sealed class Quite : Component
     /// <summary>Scaled time of the last back press that did not quit.</summary>
     public float EscTime = -10f;
 
+    /// <summary>The page the presses count on (none: any, as on the menu).</summary>
+    public string? onlyOnPage = "LevelList";
+    /// <summary>While this holds, presses do not count (a panel that must be answered first).</summary>
+    public Func<bool>? unless;
+
     bool m_pressedOnList;
 
     protected internal override void Update()
     {
         // A press that closed a popup (or went down while one was up) is not a press on the list.
         if (Input.GetKeyDown(KeyCode.Escape))
-            m_pressedOnList = UIAssistant.main?.currentPage == "LevelList" && AndroidBackButton.handledFrame != Time.frameCount;
+            m_pressedOnList = (onlyOnPage is null || UIAssistant.main?.currentPage == onlyOnPage)
+                && AndroidBackButton.handledFrame != Time.frameCount && unless?.Invoke() != true;
         if (!Input.GetKeyUp(KeyCode.Escape) || !m_pressedOnList) return;
         m_pressedOnList = false;
         if (Time.time - EscTime < 3f)

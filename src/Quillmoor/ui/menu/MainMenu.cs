@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+
+namespace Quillmoor.UI;
+
+/// <summary>The menu scene: the title, the play button, the sound button, the version and, on a first start, the privacy panel.</summary>
+public sealed class MainMenu : Component
+{
+    /// <summary>Where the privacy policy is published.</summary>
+    public static string PrivacyPolicyUrl = "https://quillmoor.example.org/privacy";
+    /// <summary>Set to 1 once the player accepted the privacy policy.</summary>
+    public const string PrivacyPolicyKey = "qlmr_privacy_policy";
+    /// <summary>The game's identifier in the store.</summary>
+    public static string ApplicationIdentifier = "org.example.quillmoor";
+    public static string AppUrl => "https://store.example.org/app/" + ApplicationIdentifier;
+    public static string Version = "1.0.0";
+
+    public Button? m_Play;
+    public Button? m_PrivacyPolicy;
+    public Text? m_Version;
+    public GameObject? m_PrivacyPolicyPanel;
+    public Button? m_PrivacyOpenUrl;
+    public Button? m_PrivacyAccept;
+    /// <summary>Shows the privacy panel whatever the preference says (for looking at it).</summary>
+    public bool m_Test;
+
+    public bool privacyPanelShown => m_PrivacyPolicyPanel is { activeSelf: true };
+
+    protected internal override void Awake()
+    {
+        if (m_Version is not null) m_Version.text = "v" + Version;
+        m_Play?.onClick.AddListener(() => LoadScreen.LoadScene(Game.GameScene, true));
+        m_PrivacyPolicy?.onClick.AddListener(OpenPrivacyPolicy);
+        m_PrivacyOpenUrl?.onClick.AddListener(OpenPrivacyPolicy);
+        m_PrivacyAccept?.onClick.AddListener(AcceptPrivacyPolicy);
+        m_PrivacyPolicyPanel?.SetActive(m_Test || PlayerPrefs.GetInt(PrivacyPolicyKey, 0) == 0);
+    }
+
+    protected internal override void Start() => AudioAssistant.main?.PlayMusic("Menu");
+
+    static void OpenPrivacyPolicy() => Application.OpenURL(PrivacyPolicyUrl);
+
+    public void AcceptPrivacyPolicy()
+    {
+        m_PrivacyPolicyPanel?.SetActive(false);
+        PlayerPrefs.SetInt(PrivacyPolicyKey, 1);
+        PlayerPrefs.Save();
+        Log.LogWarning("Privacy Policy accepted.");
+    }
+
+    /// <summary>Builds the menu scene.</summary>
+    public static void BuildScene()
+    {
+        if (LocalizationAssistant.main is null) new GameObject("LocalizationAssistant").AddComponent<LocalizationAssistant>();
+        if (AudioAssistant.main is null) AudioAssistant.Create();
+        if (GPS.Instance is null)
+        {
+            // Sign-in starts with the menu; the service stays for the cloud copy of the profile.
+            var service = new GameObject("GPS");
+            SceneManager.DontDestroyOnLoad(service);
+            service.AddComponent<GPS>();
+        }
+
+        var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
+        cameraNode.transform.position = new Vector3(0f, 0f, -10f);
+        cameraNode.AddComponent<Camera>().orthographicSize = Game.BoardCameraSize;
+
+        var canvas = UIBuilder.Canvas("MenuCanvas", sortingOrder: 10);
+        var t = canvas.transform;
+        var root = new GameObject("MainMenu");
+        root.SetActive(false);
+        var menu = root.AddComponent<MainMenu>();
+
+        UIStyle.Picture(t, "Rays", "rays", new Vector2(0f, 420f), new Vector2(1500f, 1500f), new Color(1f, 1f, 1f, 0.3f));
+        var title = UIStyle.Text(t, "Title", 190f, new Vector2(0f, 470f), new Vector2(1040f, 300f), bold: true, ink: UIStyle.RibbonInk);
+        title.text = "Quillmoor";
+        title.color = UIStyle.Gold;
+        title.wrap = false;
+        UIStyle.Label(t, "Subtitle", "menu_subtitle", UIStyle.BodySize, new Vector2(0f, 300f), new Vector2(900f, 90f), bold: true, ink: UIStyle.Ink);
+        UIStyle.ShowStars(UIStyle.Stars(t, new Vector2(0f, 120f), 120f, 170f), 3);
+
+        menu.m_Play = UIStyle.Pill(t, "PlayButton", "button_green", "play", new Vector2(0f, -260f), new Vector2(620f, 200f),
+            () => { }, icon: "icon_play", fontSize: 88f);
+        var sound = UIStyle.Round(t, "SoundButton", "button_blue_round", "icon_speaker", new Vector2(-150f, -520f), 150f, MuteIcon.Toggle);
+        sound.transform.Find("Icon")!.gameObject.AddComponent<MuteIcon>();
+        menu.m_PrivacyPolicy = UIStyle.Round(t, "PrivacyButton", "button_blue_round", "icon_list", new Vector2(150f, -520f), 150f, () => { });
+        menu.m_Version = UIStyle.Text(t, "Version", UIStyle.SmallSize, new Vector2(0f, 60f), new Vector2(600f, 70f), ink: UIStyle.Ink, anchor: new Vector2(0.5f, 0f));
+
+        // The privacy panel: over everything on the menu, until the player accepts.
+        var panelCanvas = UIBuilder.Canvas("PrivacyPolicyCanvas", sortingOrder: 50);
+        var panel = panelCanvas.gameObject;
+        var dim = UIBuilder.FillImage(panelCanvas.transform, "Dimmer", "", UIStyle.Dim);
+        dim.raycastTarget = true;
+        var box = UIBuilder.Image(panelCanvas.transform, "Box", "popup", Vector2.Zero, new Vector2(900f, 980f));
+        box.type = ImageType.Sliced;
+        UIStyle.Ribbon(box.rectTransform!, "privacy_welcome");
+        UIStyle.Label(box.transform, "Description", "privacy_description", UIStyle.BodySize, new Vector2(0f, 120f), new Vector2(760f, 420f));
+        menu.m_PrivacyOpenUrl = UIStyle.Pill(box.transform, "OpenUrlButton", "button_blue", "privacy_policy", new Vector2(0f, -170f), new Vector2(600f, 150f), () => { });
+        menu.m_PrivacyAccept = UIStyle.Pill(box.transform, "AcceptButton", "button_green", "privacy_accept", new Vector2(0f, -350f), new Vector2(600f, 170f), () => { });
+        menu.m_PrivacyPolicyPanel = panel;
+
+        // The back key on the menu: twice within 3 seconds leaves the game (not while the privacy panel waits).
+        var quit = new GameObject("BackKey").AddComponent<Quite>();
+        quit.onlyOnPage = null;
+        quit.unless = () => menu.privacyPanelShown || LoadScreen.LoadingScene;
+
+        Toast.Create(UIBuilder.Canvas("ToastCanvas", sortingOrder: 100).transform);
+        root.SetActive(true);
+    }
+}
