@@ -60,7 +60,8 @@ public class TutorialTests : GameTest
         StepUntil(() => !Tutorial.Enabled && !Tutorial.IsFinishing && !ProfileAssistant.main!.local_profile!.tutorialEnabled, 20_000);
         Assert.True(Session.score >= score + LevelProfile.main!.thirdStarScore);
         Assert.True(Log.Contains(LogLevel.Info, "Tutorial finished, reloading profile."));
-        Assert.False(UserProfile.ReadFromDevice(null).tutorialEnabled); // stored, not only held
+        using (var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(UserProfile.DefaultPath)))
+            Assert.False(stored.RootElement.GetProperty("tutorialEnabled").GetBoolean()); // stored, not only held
 
         // a new start of the game plays level 1 without the lesson
         string dir = dataDir;
@@ -72,5 +73,28 @@ public class TutorialTests : GameTest
         Assert.False(Tutorial.Enabled);
         Assert.Null(Tutorial.Instance!.currentTutorial);
         Assert.Null(Tutorial.Instance.hand);
+    }
+
+    [Fact]
+    public void A_booster_step_hands_over_one_booster_and_blocks_swaps()
+    {
+        Game.Boot(new GameOptions { level = 1 });
+        Step();
+        var tutorial = Tutorial.Instance!;
+        tutorial.m_tutorialInfo = new[]
+        {
+            new TutorialInfo { boosterId = "bombs", descriptionKey = "tutorial_swap" },
+            new TutorialInfo { descriptionKey = "tutorial_free", finishTutorial = true },
+        };
+        var profile = ProfileAssistant.main!.local_profile!;
+        int before = profile["bombs"];
+        StepUntil(() => tutorial.currentTutorial is not null, 2000);
+
+        Assert.Equal(before + 1, profile["bombs"]);
+        using (var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(UserProfile.DefaultPath)))
+            Assert.Equal(before + 1, stored.RootElement.GetProperty("inventory").GetProperty("bombs").GetInt32());
+        Assert.False(SessionAssistant.CanSwap);
+        Assert.Null(tutorial.hand);
+        Assert.Equal(int2.Null, tutorial.currentSwap.from);
     }
 }

@@ -190,6 +190,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.OnPreSwapByPlayer += OnPreSwapChip;
         SessionAssistant.OnSwapByPlayer += OnSwapChip;
         SessionAssistant.OnSessionFinish += SetCompleted;
+        Boosters.IBoosterLogic.OnButtonClick += OnBoosterClick;
     }
 
     void Detach()
@@ -199,6 +200,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.OnPreSwapByPlayer -= OnPreSwapChip;
         SessionAssistant.OnSwapByPlayer -= OnSwapChip;
         SessionAssistant.OnSessionFinish -= SetCompleted;
+        Boosters.IBoosterLogic.OnButtonClick -= OnBoosterClick;
     }
 
     IEnumerator StepRoutine()
@@ -224,7 +226,9 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         if (m_currentTutorial.showSystemHints) CanShowHits = true;
 
         m_from = m_to = int2.Null;
-        bool guided = !m_currentTutorial.finishTutorial && !m_currentTutorial.canSwapOnFinish;
+        // a booster step waits for the booster, not for a swap
+        bool guided = !m_currentTutorial.finishTutorial && !m_currentTutorial.canSwapOnFinish
+            && string.IsNullOrEmpty(m_currentTutorial.boosterId);
         if (guided)
         {
             if (m_currentTutorial.chipInfo is { chips.Length: > 0 } info) (m_from, m_to) = (info.from, info.to);
@@ -240,7 +244,13 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             foreach (var coord in new[] { m_from, m_to }) Slot.Get(coord)?.chip?.Flashing(session.eventCount);
             ShowHand();
         }
-        SessionAssistant.CanSwap = true;
+        if (!string.IsNullOrEmpty(m_currentTutorial.boosterId) && ProfileAssistant.main is { local_profile: { } profile } manager)
+        {
+            profile[m_currentTutorial.boosterId] += 1; // the step hands over the booster it teaches
+            manager.SaveProfile();
+            UI.ItemCounter.RefreshAll();
+        }
+        SessionAssistant.CanSwap = m_from != int2.Null || m_currentTutorial.finishTutorial || m_currentTutorial.canSwapOnFinish;
         ActivatePanels();
 
         if (m_currentTutorial.finishTutorial) m_currentTutorial = null; // free play from here on
@@ -355,7 +365,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         }
     }
 
-    void OnSwapChip(Chip a, Chip b)
+    /// <summary>A booster press completes the step like its swap would.</summary>
+    void OnBoosterClick(string boosterId) => OnSwapChip(null, null);
+
+    void OnSwapChip(Chip? a, Chip? b)
     {
         if (m_currentTutorial is not null) StartCoroutine(CompleteStep(m_currentTutorial));
     }
