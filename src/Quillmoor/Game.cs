@@ -89,6 +89,7 @@ public static class Game
         starter.page = options.page;
         // ---- end of the pages ----
         UI.SkipButton.Initialize();
+        Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 
     /// <summary>The marked board area of the screen layout, in canvas units from the canvas centre.</summary>

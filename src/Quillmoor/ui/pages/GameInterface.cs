@@ -92,6 +92,7 @@ public static class GameInterface
                 yield break;
             }
             if (level is not int wanted) yield break;
+            if (wanted == 1 && Tutorial.Wanted) yield break; // the lesson starts the first level itself
             var chosen = LevelStarter.Choose(wanted); // an unknown number falls back to the first level
             if (chosen is null) yield break;
             int number = chosen.level;
