@@ -17,14 +17,8 @@ public sealed class BoosterFinger : IBoosterLogic
         var renderers = GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         foreach (var r in renderers) r.enabled = false;
         yield return WaitForBoard();
-        Slot? slot;
-        while (true)
-        {
-            slot = TappedSlot();
-            if (slot?.chip is SimpleChip) break;
-            if (slot is not null) AudioAssistant.Shot("WrongSwap");
-            yield return null;
-        }
+        yield return WaitForSimpleChipTap();
+        var slot = tapped!;
         OnClick();
         AudioAssistant.Shot("MagicFinger");
         foreach (var r in renderers) if (r.Alive()) r.enabled = true;

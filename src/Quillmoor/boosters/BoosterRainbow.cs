@@ -15,14 +15,8 @@ public sealed class BoosterRainbow : IBoosterLogic
     public override IEnumerator Logic()
     {
         yield return WaitForBoard();
-        Slot? slot;
-        while (true)
-        {
-            slot = TappedSlot();
-            if (slot?.chip is SimpleChip) break;
-            if (slot is not null) AudioAssistant.Shot("WrongSwap");
-            yield return null;
-        }
+        yield return WaitForSimpleChipTap();
+        var slot = tapped!;
         OnClick();
         m_GlobalEffect?.DestroyFX(1f, slot.chip!.transform.position);
         Chip? made = null;

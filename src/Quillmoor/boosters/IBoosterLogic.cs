@@ -87,11 +87,25 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot()
+    protected static Slot? TappedSlot() => Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+
+    /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
+    protected Slot? tapped;
+
+    /// <summary>Waits until an ordinary chip is tapped (other cells buzz) and leaves its cell in <see cref="tapped"/>.</summary>
+    protected IEnumerator WaitForSimpleChipTap()
     {
-        bool tap = Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
-        if (!tap) return null;
-        return ControlAssistant.main?.GetSlotFromTouch();
+        while (true)
+        {
+            var slot = TappedSlot();
+            if (slot?.chip is Quillmoor.Chips.SimpleChip)
+            {
+                tapped = slot;
+                yield break;
+            }
+            if (slot is not null) AudioAssistant.Shot("WrongSwap");
+            yield return null;
+        }
     }
 
     /// <summary>Whether a tap happened in this frame at all (on the board or not).</summary>
