@@ -14,6 +14,8 @@ public sealed class GameOptions
     public int? seed;
     /// <summary>Show this page at start (a development aid for looking at a page).</summary>
     public string? page;
+    /// <summary>Play this recorded attempt back: its level opens at once and its inputs are given at their ticks.</summary>
+    public ReplayRecord? replay;
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
@@ -27,6 +29,11 @@ public static class Game
         var seedText = Environment.GetEnvironmentVariable("QUILLMOOR_SEED");
         if (options.seed is null && int.TryParse(seedText, out var envSeed)) options.seed = envSeed;
         if (options.seed is int seed) Random.InitState(seed);
+        if (options.replay is { } replay)
+        {
+            options.level = replay.level;
+            ReplayPlayer.Start(replay);
+        }
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
@@ -73,6 +80,7 @@ public static class Game
         camera.orthographicSize = BoardCameraSize;
 
         new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
+        new GameObject("ReplayInputPoint").AddComponent<ReplayInputPoint>(); // updates right after the drag input
         ComboFeedback.Create(cameraNode.transform);
 
         // The level's pages and the board screen's display; the camera slides onto the board when a level starts.

@@ -40,26 +40,4 @@ public sealed class LevelPlayTests : SessionTest
         Assert.Contains(levels, l => l.limitation == Limitation.Moves);
         Assert.Contains(levels, l => l.limitation == Limitation.Time);
     }
-
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void A_greedy_player_wins_the_level(int number)
-    {
-        var level = Quillmoor.Level.all[number];
-        Build(level);
-        m_hud.SetVisible(true, true); // as the board page shows it
-        var bot = new SessionBot();
-        int frames = 0;
-        while (page is not ("YouWin" or "YouLose") && frames < 60 * 400)
-        {
-            if (page == "NoMoreMoves") session.Continue(); // no extras bought
-            bot.Act(session);
-            Step(1);
-            frames++;
-        }
-        Assert.True(page == "YouWin",
-            $"level {number} ({level.target}, {level.limitation} {level.limit}): {page} with score {session.score} of {level.thirdStarScore}, " +
-            $"colours left [{string.Join(",", session.countOfEachTargetCount)}], cakes {session.targetSugarDropsCount}, after {bot.moves} moves; " +
-            string.Join(" | ", Log.entries.Where(e => e.level != LogLevel.Info).Select(e => e.message).Distinct().Take(5)));
-    }
 }

@@ -56,6 +56,10 @@ public sealed class FieldAssistant : Component
     {
         while (UIAssistant.uiAnimation > 0) yield return null;
 
+        // The attempt's own seed: what came before cannot change the level, and a replay starts from the same one.
+        int seed = Random.BeginAttempt();
+        if (LevelProfile.main is { } starting) Replays.BeginAttempt(starting, seed);
+
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile["life"] -= 1;
 

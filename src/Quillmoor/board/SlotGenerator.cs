@@ -54,6 +54,6 @@ public sealed class SlotGenerator : Component
     {
         int alive = SugarChip.liveCount;
         if (alive == 0) return true;
-        return alive <= kMaxLiveCakes && Time.now() >= SugarChip.lastCreated;
+        return alive <= kMaxLiveCakes && Time.time >= SugarChip.lastCreated;
     }
 }

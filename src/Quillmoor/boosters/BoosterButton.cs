@@ -111,6 +111,7 @@ public sealed class BoosterButton : Component
     /// <summary>The press: ignored while the board is busy; with an item the booster starts, without one the store opens.</summary>
     public void OnPress()
     {
+        Replays.Record("booster", name: boosterItemId);
         if (SessionAssistant.IsBusyForUI) return;
         AudioAssistant.Shot("UIButton");
         if (ResourceCount != 0)

@@ -87,7 +87,14 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot()
+    {
+        // A replay being played back answers with its recorded taps only.
+        if (Replays.playback is { } playback) return playback.TapAt();
+        var slot = Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+        if (slot is not null) Replays.Record("tap", slot.coord);
+        return slot;
+    }
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;

@@ -162,7 +162,7 @@ public class Rocket : PowerUp
 
         var any = new List<Slot>();
         foreach (var s in Slot.all)
-            if (s.chip is not null && !ReferenceEquals(s, slot) && !m_TargetStack.Contains(s)) any.Add(s);
+            if (s.chip is not null && !ReferenceEquals(s, slot) && !m_TargetStack.Contains(s) && s.Alive() && s.gameObject.activeInHierarchy) any.Add(s);
         return any.Count > 0 ? Take(any[Random.Range(0, any.Count)]) : null;
     }
 
@@ -206,8 +206,8 @@ public class Rocket : PowerUp
             if (length > 1e-5f)
             {
                 var dir = line / length;
-                n = new Vector3(-dir.Y, dir.X, 0f) * (length * Random.Range(0.2f, 0.4f));
-                if (Random.value > 0.5f) n = -n;
+                n = new Vector3(-dir.Y, dir.X, 0f) * (length * DecorRandom.Range(0.2f, 0.4f)); // the curve only decorates: the flight takes its time whatever the path
+                if (DecorRandom.value > 0.5f) n = -n;
             }
 
             float time = 0f;

@@ -14,14 +14,17 @@ public sealed class SugarChip : Chip
     /// <summary>Cakes taken from the pool and not yet released.</summary>
     public static int liveCount { get; private set; }
 
-    /// <summary>The last cake's creation plus 3 s: the earliest moment for another cake while cakes are alive.</summary>
-    public static DateTime lastCreated { get; private set; }
+    /// <summary>
+    /// The last cake's creation plus 3 s of game time: the earliest moment for another cake while cakes are alive.
+    /// Game time, not the wall clock, so that a seeded run brings its cakes on the same frames every time.
+    /// </summary>
+    public static float lastCreated { get; private set; }
 
     public override string type => "SugarChip";
 
     protected override void OnInitialize()
     {
-        lastCreated = Time.now().AddSeconds(3);
+        lastCreated = Time.time + 3f;
         liveCount++;
         destroyable = false;
         AudioAssistant.Shot("SugarCreate");

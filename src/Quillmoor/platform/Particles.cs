@@ -78,17 +78,17 @@ public sealed class ParticleSystem : Renderer
         {
             if (m_count >= maxParticles) return;
             if (m_count == m_particles.Length) Array.Resize(ref m_particles, Math.Min(maxParticles, m_particles.Length * 2));
-            float a = Random.value * MathF.PI * 2f;
+            float a = DecorRandom.value * MathF.PI * 2f;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            float w = Random.value * whiten;
+            float w = DecorRandom.value * whiten;
             m_particles[m_count++] = new Particle
             {
-                position = origin + dir * (radius * Random.value),
-                velocity = dir * Random.Range(startSpeedMin, startSpeedMax),
-                lifetime = Random.Range(startLifetimeMin, startLifetimeMax),
-                size = Random.Range(startSizeMin, startSizeMax),
-                angle = Random.value * 360f,
-                spin = Random.Range(-spinMax, spinMax),
+                position = origin + dir * (radius * DecorRandom.value),
+                velocity = dir * DecorRandom.Range(startSpeedMin, startSpeedMax),
+                lifetime = DecorRandom.Range(startLifetimeMin, startLifetimeMax),
+                size = DecorRandom.Range(startSizeMin, startSizeMax),
+                angle = DecorRandom.value * 360f,
+                spin = DecorRandom.Range(-spinMax, spinMax),
                 color = Color.Lerp(color, Color.white.WithAlpha(color.a), w),
             };
         }

@@ -1,32 +1,92 @@
 namespace Quillmoor.Platform;
 
 /// <summary>
-/// The game's one random source (xoshiro128**), seedable so that a run repeats exactly.
+/// The random source of the rules (xoshiro128**), seedable so that a run repeats exactly. Every draw that can change
+/// how a level plays comes from here: the board fill, generators, shuffles, power-up targets, the bonus. Effects
+/// that only decorate draw from <see cref="DecorRandom"/>, so that more or fewer of them never move this sequence.
 /// A float draw lies in [0, 1] with both ends possible; an integer draw (min, max) excludes max.
 /// </summary>
 public static class Random
 {
-    static uint s0, s1, s2, s3;
+    static Xoshiro128 s_rules = new(Environment.TickCount);
+    // Hands out the seed of every level attempt; seeded with the run, so a seeded run repeats attempt by attempt.
+    static Xoshiro128 s_attempts = new(Environment.TickCount ^ 0x2545F491);
 
-    static Random() => InitState(Environment.TickCount);
-
+    /// <summary>Seeds the rules' source and, from the same number, the seeds of the level attempts that follow.</summary>
     public static void InitState(int seed)
+    {
+        s_rules = new Xoshiro128(seed);
+        s_attempts = new Xoshiro128(seed ^ 0x2545F491);
+        nextAttemptSeed = null;
+    }
+
+    /// <summary>The seed the current level attempt started from (what a replay records).</summary>
+    public static int attemptSeed { get; private set; }
+
+    /// <summary>When set, the next level attempt starts from this seed (a replay being played back sets it).</summary>
+    public static int? nextAttemptSeed { get; set; }
+
+    /// <summary>
+    /// A level starts: the rules' source is reseeded with the attempt's own seed, so that what happened before (the
+    /// map, the menus, earlier attempts) cannot change the level. Returns that seed.
+    /// </summary>
+    public static int BeginAttempt()
+    {
+        int seed = nextAttemptSeed ?? unchecked((int)s_attempts.NextUInt());
+        nextAttemptSeed = null;
+        s_rules = new Xoshiro128(seed);
+        attemptSeed = seed;
+        return seed;
+    }
+
+    /// <summary>Uniform in [0, 1], both ends included.</summary>
+    public static float value => s_rules.Value();
+
+    /// <summary>Uniform integer in [min, max); min when max ≤ min.</summary>
+    public static int Range(int min, int max) => s_rules.Range(min, max);
+
+    /// <summary>Uniform float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * value;
+}
+
+/// <summary>
+/// The random source of effects that only decorate: particles, lightning shapes, camera shake, sound variants,
+/// praise texts, flight curves. Nothing the rules read may come from here.
+/// </summary>
+public static class DecorRandom
+{
+    static Xoshiro128 s_state = new(Environment.TickCount ^ 0x3C6EF372);
+
+    public static void InitState(int seed) => s_state = new Xoshiro128(seed);
+
+    public static float value => s_state.Value();
+    public static int Range(int min, int max) => s_state.Range(min, max);
+    public static float Range(float min, float max) => min + (max - min) * value;
+}
+
+/// <summary>xoshiro128** with a splitmix32 seeding.</summary>
+internal struct Xoshiro128
+{
+    uint s0, s1, s2, s3;
+
+    public Xoshiro128(int seed)
     {
         // splitmix32 spreads the seed over the four words
         uint x = unchecked((uint)seed);
-        uint Next()
-        {
-            x += 0x9E3779B9u;
-            uint z = x;
-            z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
-            z = (z ^ (z >> 13)) * 0xC2B2AE35u;
-            return z ^ (z >> 16);
-        }
-        s0 = Next(); s1 = Next(); s2 = Next(); s3 = Next();
+        s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
-    static uint NextUInt()
+    static uint Mix(ref uint x)
+    {
+        x += 0x9E3779B9u;
+        uint z = x;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        return z ^ (z >> 16);
+    }
+
+    public uint NextUInt()
     {
         uint result = RotL(s1 * 5, 7) * 9;
         uint t = s1 << 9;
@@ -38,26 +98,18 @@ public static class Random
 
     static uint RotL(uint v, int k) => (v << k) | (v >> (32 - k));
 
-    /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public static float value
+    public float Value()
     {
-        get
-        {
-            // 2^24 + 1 equally likely steps from 0 to 1
-            const uint steps = 1u << 24;
-            uint r = (uint)(((ulong)NextUInt() * (steps + 1)) >> 32);
-            return r / (float)steps;
-        }
+        // 2^24 + 1 equally likely steps from 0 to 1
+        const uint steps = 1u << 24;
+        uint r = (uint)(((ulong)NextUInt() * (steps + 1)) >> 32);
+        return r / (float)steps;
     }
 
-    /// <summary>Uniform integer in [min, max); min when max ≤ min.</summary>
-    public static int Range(int min, int max)
+    public int Range(int min, int max)
     {
         if (max <= min) return min;
         ulong span = (ulong)((long)max - min);
         return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
     }
-
-    /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
 }

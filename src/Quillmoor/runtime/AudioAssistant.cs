@@ -117,7 +117,8 @@ public sealed class AudioAssistant : Component
         if (mixBuffer.Contains(name)) return;
         if (sound.clips.Count == 0) return;
         mixBuffer.Add(name);
-        var clip = Utils.GetRandom(sound.clips);
+        // the variant only decorates: the rules' random sequence is not touched
+        var clip = sound.clips[DecorRandom.Range(0, sound.clips.Count)];
         if (clip is not null) a.sfx?.PlayOneShot(clip);
     }
 

@@ -111,7 +111,7 @@ public sealed class ControlAssistant : Component
             var side = sides[i];
             var u = new Vector2(Tansy.Utils.Utils.SideOffsetX(side), Tansy.Utils.Utils.SideOffsetY(side));
             var chip = slot.chip;
-            if (Angle(d, u) <= MaxAngle && chip is not null) swap(chip, side);
+            if (Angle(d, u) <= MaxAngle && chip is not null) Replays.RequestSwap(chip, side);
         }
         // One request per press.
         pressedSlot = null;

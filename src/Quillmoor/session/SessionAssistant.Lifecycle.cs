@@ -432,6 +432,7 @@ public partial class SessionAssistant
     /// <summary>Five more moves for one "move" item, and play goes on.</summary>
     public void AddExtraMoves()
     {
+        Replays.Record("extraMoves");
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["move"] == 0) return;
         profile["move"] -= 1;
@@ -443,6 +444,7 @@ public partial class SessionAssistant
     /// <summary>Fifteen more seconds for one "time" item, and play goes on.</summary>
     public void AddExtraTime()
     {
+        Replays.Record("extraTime");
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["time"] == 0) return;
         profile["time"] -= 1;
@@ -454,6 +456,7 @@ public partial class SessionAssistant
     /// <summary>Back to the board; the limit watcher goes on (and ends the level if nothing was added).</summary>
     public void Continue()
     {
+        Replays.Record("continue");
         ShowPage("Field");
         wait = false;
     }
@@ -480,6 +483,7 @@ public partial class SessionAssistant
     /// <summary>Drops the booster waiting for its target (nothing is spent) and goes back to the board page.</summary>
     public void CancelBooster()
     {
+        Replays.Record("cancelBooster");
         Boosters.IBoosterLogic.CancelAll();
         UIAssistant.main?.WaitAndShowPage("Field");
     }

@@ -52,7 +52,7 @@ public sealed class ShakeMotion : Component
     {
         m_life = MathF.Max(0.01f, life);
         m_age = 0;
-        m_seed = Random.value * 100f;
+        m_seed = DecorRandom.value * 100f;
     }
 
     protected internal override void OnEnable() => live.Add(this);

@@ -127,8 +127,8 @@ public sealed class Lightning : Component
         {
             lastTime = Time.time;
             for (int i = 0; i < bendPoint.Length; i++)
-                bendPoint[i] = new Vector3(distance * (2f * Random.value - 1f) * 0.1f, distance * (2f * Random.value - 1f) * 0.1f, 0f);
-            m_flicker = 0.7f + 0.3f * Random.value;
+                bendPoint[i] = new Vector3(distance * (2f * DecorRandom.value - 1f) * 0.1f, distance * (2f * DecorRandom.value - 1f) * 0.1f, 0f);
+            m_flicker = 0.7f + 0.3f * DecorRandom.value;
         }
         Place(line);
         Place(core);

@@ -53,7 +53,7 @@ public sealed class LoadScreen : SingletonBehaviour<LoadScreen>
         m_Fill!.fillAmount = 0f;
         var operation = SceneManager.LoadSceneAsync(sceneIndex);
         operation.allowSceneActivation = false;
-        if (m_Backgrounds.Length > 0) m_Background!.color = m_Backgrounds[Random.Range(0, m_Backgrounds.Length)];
+        if (m_Backgrounds.Length > 0) m_Background!.color = m_Backgrounds[DecorRandom.Range(0, m_Backgrounds.Length)];
 
         while (!operation.isDone)
         {

@@ -1,0 +1,155 @@
+using Quillmoor.Chips;
+using Quillmoor.Enums;
+using Quillmoor.Platform;
+using Quillmoor.Serializables;
+using Quillmoor.Slots;
+using Quillmoor.UI;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>
+/// Records every level attempt: its level, seed and each input that reaches the rules, stamped with its tick (frames
+/// since the attempt began). When the attempt ends the record is kept as <see cref="lastFinished"/> and written to
+/// the data folder (the last few are kept there). While a replay is played back the attempt is recorded all the
+/// same, so the two can be compared, but nothing is written.
+/// </summary>
+public static class Replays
+{
+    static ReplayRecord? s_current;
+    static int s_startFrame;
+    static bool s_paused;
+    static readonly Action<string> s_onPage = OnPage;
+
+    /// <summary>Whether finished attempts are written to the data folder (a batch of headless plays turns it off).</summary>
+    public static bool saveToDisk = true;
+
+    /// <summary>The attempt being recorded, or null between attempts.</summary>
+    public static ReplayRecord? recording => s_current;
+
+    /// <summary>The last attempt that came to an end.</summary>
+    public static ReplayRecord? lastFinished { get; private set; }
+
+    /// <summary>The file the last attempt was written to.</summary>
+    public static string? lastSavedPath { get; private set; }
+
+    /// <summary>Frames since the current attempt began.</summary>
+    public static int tick => Time.frameCount - s_startFrame;
+
+    /// <summary>Raised at the board's input point of every frame, after the drag input and before the routines;
+    /// a scripted player makes its moves here so that they land where a player's would.</summary>
+    public static event Action? inputPoint;
+
+    /// <summary>What plays a recorded attempt back, while one does.</summary>
+    public interface IPlayback
+    {
+        void Dispatch();
+        void OnAttemptFinished(ReplayRecord produced);
+        /// <summary>The cell a booster's tap chose at this tick, or null: during playback only recorded taps count.</summary>
+        Slot? TapAt();
+    }
+
+    /// <summary>The playback running now, or null.</summary>
+    public static IPlayback? playback { get; set; }
+
+    /// <summary>Raised with the start frame when a level attempt begins.</summary>
+    public static event Action<int>? attemptBegan;
+
+    /// <summary>A level attempt begins (the board builder calls it once the seed is set).</summary>
+    public static void BeginAttempt(LevelProfile level, int seed)
+    {
+        s_startFrame = Time.frameCount;
+        s_paused = false;
+        attemptBegan?.Invoke(s_startFrame);
+        var inventory = new Dictionary<string, int>();
+        if (ProfileAssistant.main?.local_profile is { } profile)
+            foreach (var (item, count) in profile.inventory) inventory[item] = count;
+        s_current = new ReplayRecord
+        {
+            level = level.level,
+            seed = seed,
+            inventory = inventory,
+            lesson = level.level == 1 && Tutorial.Enabled,
+        };
+        UIAssistant.onShowPage -= s_onPage;
+        UIAssistant.onShowPage += s_onPage;
+    }
+
+    /// <summary>Notes an input that reached the rules at this tick.</summary>
+    public static void Record(string kind, int2 at = default, int2 to = default, string? name = null)
+    {
+        if (s_current is null) return;
+        // The extras go back to the board themselves: their own "continue" is part of them.
+        if (kind == "continue" && s_current.inputs.Count > 0 && s_current.inputs[^1] is { kind: "extraMoves" or "extraTime" } extra && extra.tick == tick) return;
+        s_current.inputs.Add(new ReplayInput { kind = kind, tick = tick, x = at.x, y = at.y, toX = to.x, toY = to.y, name = name });
+    }
+
+    /// <summary>A drag (or any other way of choosing a pair) asks to swap a chip with its neighbour: recorded, then done.</summary>
+    public static void RequestSwap(Chip chip, Side side)
+    {
+        if (chip.slot is { } slot) Record("swap", slot.coord, slot.coord + side);
+        ControlAssistant.swap(chip, side);
+    }
+
+    /// <summary>A swap asked for by a move's two cells, the way a drag asks for it.</summary>
+    public static void RequestSwap(int2 from, int2 to)
+    {
+        var chip = Slot.Get(from)?.chip;
+        var side = SideOf(to - from);
+        if (chip is null || side == Side.Null) return;
+        RequestSwap(chip, side);
+    }
+
+    internal static Side SideOf(int2 d) =>
+        d.x == 0 && d.y == 1 ? Side.Top : d.x == 0 && d.y == -1 ? Side.Bottom
+        : d.x == 1 && d.y == 0 ? Side.Right : d.x == -1 && d.y == 0 ? Side.Left : Side.Null;
+
+    internal static void RunInputPoint()
+    {
+        playback?.Dispatch();
+        inputPoint?.Invoke();
+    }
+
+    static void OnPage(string page)
+    {
+        if (s_current is null) return;
+        switch (page)
+        {
+            case "YouWin" or "YouWinBestScore": Finish("won"); return;
+            case "YouLose": Finish("lost"); return;
+            case "LevelList" or "MainMenu": Finish("left"); return;
+        }
+        // The pause stops the clock and the page after it starts it again: both reach the rules.
+        if (page == "Pause" && !s_paused) { s_paused = true; Record("page", name: page); }
+        else if (s_paused && page != "Pause") { s_paused = false; Record("page", name: page); }
+    }
+
+    static void Finish(string result)
+    {
+        var record = s_current;
+        if (record is null) return;
+        s_current = null;
+        record.result = result;
+        record.score = SessionAssistant.main?.score ?? 0;
+        record.ticks = tick;
+        lastFinished = record;
+        if (playback is { } player) player.OnAttemptFinished(record);
+        else if (saveToDisk) lastSavedPath = ReplayFile.Save(record);
+    }
+
+    internal static void ResetStatics()
+    {
+        s_current = null;
+        s_paused = false;
+        lastFinished = null;
+        lastSavedPath = null;
+        inputPoint = null;
+        playback = null;
+        attemptBegan = null;
+    }
+}
+
+/// <summary>The board's input point in the frame: just after the drag input, where recorded and scripted inputs land.</summary>
+public sealed class ReplayInputPoint : Component
+{
+    protected internal override void Update() => Replays.RunInputPoint();
+}
