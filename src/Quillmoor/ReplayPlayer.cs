@@ -15,6 +15,7 @@ public sealed class ReplayPlayer : Replays.IPlayback
 
     public readonly ReplayRecord record;
     int m_next, m_startFrame = -1;
+    bool m_lessonSet;
 
     /// <summary>The attempt the playback produced, once it has ended.</summary>
     public ReplayRecord? result { get; private set; }
@@ -62,7 +63,17 @@ public sealed class ReplayPlayer : Replays.IPlayback
     /// <summary>Gives the rules every input due at this tick (the cells a booster waits for are answered by <see cref="TapAt"/>).</summary>
     public void Dispatch()
     {
-        if (!started || finished) return;
+        if (!started)
+        {
+            // The first level's lesson runs in the playback exactly when it ran in the recording.
+            if (!m_lessonSet && ProfileAssistant.main?.local_profile is { } profile)
+            {
+                profile.tutorialEnabled = record.lesson;
+                m_lessonSet = true;
+            }
+            return;
+        }
+        if (finished) return;
         int now = tick;
         var inputs = record.inputs;
         while (m_next < inputs.Count && inputs[m_next].tick <= now)

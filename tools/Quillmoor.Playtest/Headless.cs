@@ -22,6 +22,7 @@ public sealed class PlayResult
     /// after that many, 4 for still no win after three.</summary>
     public int boostersNeeded;
     public int ticks;
+    public double wallMs;
     public ReplayRecord? replay;
 }
 

@@ -1,21 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmoor.Assistants;
+using Spectre.Console;
+
 namespace Quillmoor.Playtest;
 
+/// <summary>
+/// The playtest: plays levels headless, many times, with seeded randomness and a choice of scripted players, over
+/// several processes, and reports per level how often each player won and how.
+/// </summary>
 static class Program
 {
+    const string Usage = """
+        Usage: Quillmoor.Playtest [options]
+          --levels A-B        the levels to play (default: all)
+          --plays N           plays per level and player (default 50)
+          --players LIST      random, greedy, planner, none (default: random,greedy,planner)
+          --workers N         worker processes (default: half the cores, at most 8)
+          --seed N            the first seed (plays use N, N+1, …; default 1)
+          --out DIR           where the report goes (default: playtest-report)
+          --plot FILE         also write the difficulty curve there (PNG)
+          --record L FILE     play level L once with the greedy player (or --players X) and write its replay to FILE
+          --replay FILE       play a replay back headless and check that it ends with its recorded score
+          --help              this text
+        """;
+
     static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--probe")
+        if (args.Length > 0 && args[0] == "--worker") return Runner.Worker(Console.In, Console.Out);
+        try { return Run(args); }
+        catch (ArgumentException e)
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            for (int lvl = 1; lvl <= 12; lvl++)
-                foreach (var p in new[] { "none", "greedy", "planner", "random" })
-                {
-                    var t = sw.Elapsed;
-                    var r = HeadlessGame.Play(lvl, 2, Players.Create(p, 2), tryExtras: p != "none");
-                    Console.WriteLine($"L{lvl} {p}: won={r.won} fin={r.finished} score={r.score} moves={r.moves} left={r.left} pu={r.powerUpsMade} comb={r.combinations} shuf={r.shuffles} extras={r.boostersNeeded} ticks={r.ticks} {(sw.Elapsed - t).TotalMilliseconds:F0} ms");
-                }
-            return 0;
+            Console.Error.WriteLine(e.Message + " Try --help.");
+            return 2;
         }
+    }
+
+    static int Run(string[] args)
+    {
+        int first = 1, last = int.MaxValue, plays = 50, seed = 1;
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        var players = new List<string> { "random", "greedy", "planner" };
+        string outDir = "playtest-report";
+        string? plot = null, record = null, replay = null;
+        int recordLevel = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            int Number() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"{args[i - 1]} needs a whole number.");
+            switch (args[i])
+            {
+                case "--levels":
+                    var range = Next().Split('-');
+                    if (!int.TryParse(range[0], out first) || !int.TryParse(range[^1], out last) || first < 1 || last < first)
+                        throw new ArgumentException("--levels needs A-B, e.g. 1-100.");
+                    break;
+                case "--plays": plays = Math.Max(1, Number()); break;
+                case "--players": players = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).ToList(); break;
+                case "--workers": workers = Math.Max(1, Number()); break;
+                case "--seed": seed = Number(); break;
+                case "--out": outDir = Next(); break;
+                case "--plot": plot = Next(); break;
+                case "--record": recordLevel = Number(); record = Next(); break;
+                case "--replay": replay = Next(); break;
+                case "--help" or "-h": Console.WriteLine(Usage); return 0;
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        foreach (var p in players) Players.Create(p, 0); // an unknown name fails here, before any work
+        LevelLibrary.LoadAll();
+        if (replay is not null) return PlayBack(replay);
+        if (record is not null) return Record(recordLevel, seed, players.Count == 1 ? players[0] : "greedy", record);
+
+        var levels = Quillmoor.Level.all.Keys.Where(l => l >= first && l <= last).Order().ToList();
+        var jobs = new List<Job>();
+        foreach (var level in levels)
+            foreach (var player in players)
+                for (int k = 0; k < plays; k++) jobs.Add(new Job(level, player, seed + k));
+
+        var results = new List<PlayResult>();
+        var clock = Stopwatch.StartNew();
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new SpinnerColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask($"{levels.Count} levels × {plays} plays × {players.Count} players on {workers} workers", maxValue: jobs.Count);
+                results = Runner.Run(jobs, workers, _ => task.Increment(1));
+            });
+        clock.Stop();
+
+        var stats = results.GroupBy(r => (r.level, r.player)).OrderBy(g => g.Key.level).ThenBy(g => players.IndexOf(g.Key.player))
+            .Select(g => LevelStats.Of(g.Key.level, g.Key.player, g.ToList())).ToList();
+        ShowTable(stats);
+        double cpuSeconds = results.Sum(r => r.wallMs) / 1000.0;
+        var summary = new
+        {
+            levels = levels.Count, plays, players, workers, totalPlays = results.Count,
+            wallSeconds = Math.Round(clock.Elapsed.TotalSeconds, 1),
+            playsPerSecond = Math.Round(results.Count / clock.Elapsed.TotalSeconds, 1),
+            playsPerSecondPerWorker = Math.Round(results.Count / cpuSeconds, 1),
+            outOfBand = stats.Where(s => !s.InBand()).Select(s => $"{s.level}:{s.player}").ToList(),
+            wonWithoutInput = results.Where(r => r.player == "none" && r.won).Select(r => r.level).Distinct().ToList(),
+        };
+        Directory.CreateDirectory(outDir);
+        ReportFiles.WriteCsv(Path.Combine(outDir, "report.csv"), stats);
+        ReportFiles.WriteJson(Path.Combine(outDir, "report.json"), stats, summary);
+        var picture = plot ?? Path.Combine(outDir, "difficulty.png");
+        ReportFiles.WritePlot(picture, stats, $"Quillmoor: won plays by level ({plays} plays per level and player)");
+        AnsiConsole.MarkupLine($"[bold]{results.Count}[/] plays in [bold]{clock.Elapsed.TotalSeconds:F1} s[/] on {workers} workers: " +
+            $"{summary.playsPerSecond} plays/s, {summary.playsPerSecondPerWorker} plays/s per worker. " +
+            $"Out of band: {(summary.outOfBand.Count == 0 ? "none" : string.Join(", ", summary.outOfBand))}.");
+        AnsiConsole.MarkupLine($"Report: {Markup.Escape(Path.GetFullPath(outDir))} (report.csv, report.json); curve: {Markup.Escape(Path.GetFullPath(picture))}");
         return 0;
+    }
+
+    static void ShowTable(List<LevelStats> stats)
+    {
+        var table = new Table().Border(TableBorder.Rounded);
+        foreach (var c in new[] { "Level", "Player", "Won", "Band", "Left p10/med/p90", "Stars", "Score", "Shuffles", "Power-ups", "Combos", "Extras", "Plays/s" })
+            table.AddColumn(new TableColumn(c).RightAligned());
+        foreach (var s in stats)
+        {
+            string won = $"{s.winRate * 100:F0} %";
+            if (!s.InBand()) won = $"[red]{won}[/]";
+            table.AddRow(s.level.ToString(CultureInfo.InvariantCulture), s.player, won,
+                s.band is null ? "" : $"{s.band[0] * 100:F0}–{s.band[1] * 100:F0} %",
+                $"{s.leftP10:F0}/{s.leftMedian:F0}/{s.leftP90:F0}", $"{s.starsMean:F1}", $"{s.scoreMean:F0}", $"{s.shufflesMean:F2}",
+                $"{s.powerUpsMean:F1}", $"{s.combinationsMean:F2}", $"{s.boostersNeededMean:F2}", $"{s.playsPerSecond:F1}");
+        }
+        AnsiConsole.Write(table);
+    }
+
+    static int Record(int level, int seed, string player, string file)
+    {
+        var r = HeadlessGame.Play(level, seed, Players.Create(player, seed), tryExtras: false);
+        HeadlessGame.CleanUp();
+        if (r.replay is null) { Console.Error.WriteLine($"Level {level} came to no result."); return 1; }
+        File.WriteAllText(file, ReplayFile.ToJson(r.replay));
+        Console.WriteLine($"Level {level} (seed {r.replay.seed}) {r.replay.result} with score {r.replay.score} after {r.replay.inputs.Count} inputs; replay written to {file}.");
+        return 0;
+    }
+
+    static int PlayBack(string file)
+    {
+        var record = ReplayFile.Load(file, out var problem);
+        if (record is null) { Console.Error.WriteLine(problem); return 1; }
+        var r = HeadlessGame.Play(record.level, 0, null, replay: record);
+        HeadlessGame.CleanUp();
+        bool same = r.replay is { } got && got.result == record.result && got.score == record.score;
+        Console.WriteLine($"Replay of level {record.level}: recorded {record.result} with score {record.score}; played back {r.replay?.result ?? "no result"} with score {r.score}. {(same ? "Same." : "DIFFERENT.")}");
+        return same ? 0 : 1;
     }
 }

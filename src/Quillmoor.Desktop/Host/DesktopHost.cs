@@ -28,6 +28,9 @@ static class DesktopHost
         if (options.checkImage is not null) { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); return ImageCheck.Run(options.checkImage); }
 
         ConsoleLog.Attach();
+        // A replay is an outside file: it is read and checked before anything starts, and refused with its reason.
+        ReplayRecord? replay = null;
+        if (options.replay is not null && (replay = LoadReplay(options.replay)) is null) return 1;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Quillmoor");
@@ -38,7 +41,7 @@ static class DesktopHost
         }
         try
         {
-            return RunWindow(options);
+            return RunWindow(options, replay);
         }
         finally
         {
@@ -46,7 +49,7 @@ static class DesktopHost
         }
     }
 
-    static int RunWindow(HostOptions options)
+    static int RunWindow(HostOptions options, ReplayRecord? replay)
     {
         Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null); // the game decides what Escape does
@@ -72,7 +75,7 @@ static class DesktopHost
         Application.developmentBuildDefault = false;
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
-        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
+        else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page, replay = replay });
 
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var flyers = options.debugFlyers is int f ? new FlyerShow(f) : null;
@@ -81,6 +84,7 @@ static class DesktopHost
         var background = new Background();
         var overlay = new Overlay(text);
         var stats = new FrameStats();
+        var step = new FixedStep();
         bool focused = true;
         int frame = 0, fps = Application.targetFrameRate;
         double clock = 0;
@@ -99,7 +103,8 @@ static class DesktopHost
             if (options.showcase && Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
 
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            // A replay plays its own pauses: the window's focus does not stop it.
+            if (nowFocused != focused && replay is null)
             {
                 focused = nowFocused;
                 Application.RaiseFocusChanged(focused);
@@ -111,8 +116,14 @@ static class DesktopHost
             drags?.Apply();
             flyers?.Apply();
             setOff?.Apply();
-            try { Quillmoor.Game.Frame(dt); }
-            catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            // The rules on their fixed tick; input edges fed above wait for the next tick when this frame runs none.
+            int ticks = step.Advance(dt);
+            for (int t = 0; t < ticks; t++)
+            {
+                try { Quillmoor.Game.Frame(FixedStep.Tick); }
+                catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            }
+            scene.tickAlpha = step.alpha;
             sound.Update();
             stats.EndStepBeginDraw();
             if (Application.targetFrameRate != fps) { fps = Application.targetFrameRate; Raylib.SetTargetFPS(fps); }
@@ -145,6 +156,22 @@ static class DesktopHost
         if (options.frames is not null) Log.Info(stats.Summary(frame));
         Application.RaiseQuitting();
         return 0;
+    }
+
+    /// <summary>Reads a replay file; a missing, malformed or foreign one is refused with a message, and null.</summary>
+    static ReplayRecord? LoadReplay(string path)
+    {
+        LevelLibrary.LoadAll();
+        var record = ReplayFile.Load(path, out var problem);
+        if (record is null)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+        // The replay's own inventory is set up in a scratch data folder: the player's profile is left alone.
+        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-replay-" + Environment.ProcessId);
+        Log.Info($"Playing back level {record.level} (seed {record.seed}, {record.inputs.Count} inputs, recorded {record.result} with score {record.score}).");
+        return record;
     }
 
     static readonly HashSet<string> s_drawFailures = new();

@@ -4,14 +4,15 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags, debugFlyers;
-    public string? screenshot, artSheet, checkImage, page, setOff;
+    public string? screenshot, artSheet, checkImage, page, setOff, replay;
     public bool fullscreen, showcase, help;
 
     public const string Usage =
         """
         Usage: Quillmoor [options]
           --level N          open level N straight away
-          --seed N           seed the random source (QUILLMOOR_SEED does the same)
+          --seed N           seed the random source (QUILLMOOR_SEED does the same): the same inputs give the same game
+          --replay FILE      play a recorded level attempt back (the data folder's replays/ keeps the last few)
           --page NAME        show the page NAME at start ("LevelSelectedPopup", "YouWin", …; with --level, for that level)
           --windowed         start in a window (the default)
           --fullscreen       start full screen (F11 or Alt+Enter toggles)
@@ -61,6 +62,7 @@ sealed class HostOptions
                 case "--frames": o.frames = Number(1); break;
                 case "--screenshot": o.screenshot = FileArg(); break;
                 case "--art-sheet": o.artSheet = FileArg(); break;
+                case "--replay": o.replay = FileArg(); break;
                 case "--page":
                     o.page = Value();
                     if (string.IsNullOrWhiteSpace(o.page)) problem = $"{a} needs a page name.";

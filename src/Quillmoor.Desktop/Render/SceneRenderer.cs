@@ -31,12 +31,51 @@ sealed class SceneRenderer
         m_text = text;
     }
 
+    /// <summary>How far the window's clock is between the last rules tick and the next (0 … 1), set by the host.</summary>
+    public float tickAlpha = 1f;
+
+    struct Motion { public Vector3 previous, current; public int tick, drawn; }
+    readonly Dictionary<SpriteRenderer, Motion> m_motion = new(512);
+    readonly List<SpriteRenderer> m_gone = new();
+    int m_drawFrame;
+
+    /// <summary>
+    /// Where a sprite is drawn between two ticks: on the way from its place at the tick before to its place now, so
+    /// that motion stays smooth when the window draws more often than the rules step. A jump (a teleport, a pooled
+    /// object reused elsewhere) is shown at once.
+    /// </summary>
+    Vector3 Smoothed(SpriteRenderer r, Vector3 now)
+    {
+        int tick = Time.frameCount;
+        if (!m_motion.TryGetValue(r, out var m)) m = new Motion { previous = now, current = now, tick = tick };
+        else if (m.tick != tick)
+        {
+            m.previous = m.tick == tick - 1 ? m.current : now;
+            m.current = now;
+            m.tick = tick;
+        }
+        m.drawn = m_drawFrame;
+        m_motion[r] = m;
+        if (Vector3.DistanceSquared(m.previous, now) > 1f) return now;
+        return Vector3.Lerp(m.previous, now, tickAlpha);
+    }
+
+    /// <summary>Forgets the motion of sprites that are no longer drawn.</summary>
+    void PruneMotion()
+    {
+        if (++m_drawFrame % 300 != 0) return;
+        foreach (var (r, m) in m_motion) if (m_drawFrame - m.drawn > 2) m_gone.Add(r);
+        foreach (var r in m_gone) m_motion.Remove(r);
+        m_gone.Clear();
+    }
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int drawnCount => m_count;
 
     public void Draw()
     {
         m_count = 0;
+        PruneMotion();
         var cam = Camera.main;
         if (cam is null) return;
         m_ppu = CanvasView.Height / (2f * MathF.Max(0.001f, cam.orthographicSize));
@@ -103,7 +142,7 @@ sealed class SceneRenderer
         w = MathF.Abs(w); h = MathF.Abs(h);
         if (w < 0.01f || h < 0.01f) return;
         var info = m_atlas.Get(r.sprite);
-        var centre = ToCanvas(t.position);
+        var centre = ToCanvas(Smoothed(r, t.position));
         float rotation = -t.angle; // world angles turn counter-clockwise with y up; raylib turns clockwise with y down
         var tint = Colors.ToRaylib(r.color);
         switch (info.slice)

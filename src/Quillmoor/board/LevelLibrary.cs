@@ -103,6 +103,10 @@ public static class LevelLibrary
         if (p.countOfEachTargetCount.Length != LevelProfile.colorSlots)
             return $"countOfEachTargetCount has {p.countOfEachTargetCount.Length} entries, it needs one per colour ({LevelProfile.colorSlots}) (at $.countOfEachTargetCount)";
         if (p.slots.Count == 0) return "the level has no cells (at $.slots)";
+        if (p.band is { } band)
+            foreach (var (name, range) in new[] { ("random", band.random), ("greedy", band.greedy), ("planner", band.planner) })
+                if (range is not null && (range.Length != 2 || !(range[0] >= 0f) || !(range[1] <= 1f) || range[0] > range[1]))
+                    return $"the band of the {name} player must be two shares from 0 to 1, the lower first (at $.band.{name})";
         for (int i = 0; i < p.slots.Count; i++)
         {
             var s = p.slots[i];

@@ -51,6 +51,12 @@ public sealed class LevelProfile
     /// <summary>Each entry is a wall on the bottom side of that cell.</summary>
     public List<int2> wall_horizontal = new();
 
+    /// <summary>
+    /// The difficulty the level is tuned to: for each scripted player of the playtest, the range its share of won
+    /// plays must fall in. Authoring data only; no game rule reads it.
+    /// </summary>
+    public LevelBand? band;
+
     /// <summary>A shallow copy (lists and arrays shared) marked with levelID −1.</summary>
     public LevelProfile GetClone()
     {
@@ -110,4 +116,14 @@ public sealed class SlotSettings
 
     /// <summary>A shallow copy: the tag list is shared.</summary>
     public SlotSettings GetClone() => (SlotSettings)MemberwiseClone();
+}
+
+/// <summary>A level's difficulty band: per player, the lowest and highest share of plays it should win (0 … 1).</summary>
+public sealed class LevelBand
+{
+    public float[]? random;
+    public float[]? greedy;
+    public float[]? planner;
+    /// <summary>A free note: how the level is meant to feel ("easy", "hard", "breather", …).</summary>
+    public string note = "";
 }
