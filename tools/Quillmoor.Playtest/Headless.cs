@@ -47,7 +47,8 @@ public static class HeadlessGame
     [ThreadStatic] static string? t_dataDir;
 
     /// <summary>Plays <paramref name="level"/> once from the run seed <paramref name="seed"/>.</summary>
-    public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks)
+    public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks,
+        Action<int>? onFrame = null)
     {
         Boot(level, seed, replay);
         var result = new PlayResult { level = level, seed = seed, player = player?.name ?? (replay is null ? "none" : "replay") };
@@ -90,6 +91,7 @@ public static class HeadlessGame
         {
             Engine.Tick(FrameTime);
             ticks++;
+            onFrame?.Invoke(ticks);
             var session = SessionAssistant.main;
             if (session is not null && session.isPlaying) started = true;
             if (started && Replays.lastFinished is { } done && done.level == level)
