@@ -95,13 +95,13 @@ public static class Runner
         return 0;
     }
 
-    /// <summary>One play in this process. A player that never moves gets 90 s of game time to win by itself.</summary>
+    /// <summary>One play in this process. A player that never moves gets 45 s of game time to win by itself.</summary>
     public static PlayResult PlayOne(Job job)
     {
         bool none = job.player == "none";
         var sw = Stopwatch.StartNew();
         var r = HeadlessGame.Play(job.level, job.seed, Players.Create(job.player, job.seed), tryExtras: !none,
-            maxTicks: none ? 60 * 90 : HeadlessGame.MaxTicks);
+            maxTicks: none ? 60 * 45 : HeadlessGame.MaxTicks);
         r.player = job.player;
         r.wallMs = sw.Elapsed.TotalMilliseconds;
         return r;

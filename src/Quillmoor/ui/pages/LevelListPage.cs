@@ -21,14 +21,8 @@ public sealed class LevelMap : Component
     public const float BottomRoom = 330f, TopRoom = 720f;
     const float MapWidth = 1080f;
 
-    /// <summary>The backdrop colour of each location, in map order (it repeats past the last one).</summary>
-    public static readonly (string name, Color tint)[] Locations =
-    {
-        ("meadow", new Color(0.66f, 0.9f, 0.5f, 1f)),
-        ("lake", new Color(0.56f, 0.82f, 0.98f, 1f)),
-        ("candy", new Color(1f, 0.74f, 0.87f, 1f)),
-        ("dusk", new Color(0.7f, 0.6f, 0.94f, 1f)),
-    };
+    /// <summary>The backdrop colour of each location, in map order (it repeats past the last one): content/locations.json.</summary>
+    public static readonly (string name, Color tint)[] Locations = MapLocations.Load();
 
     public static LevelMap? main { get; private set; }
 

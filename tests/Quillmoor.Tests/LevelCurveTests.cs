@@ -1,0 +1,49 @@
+using Quillmoor.Playtest;
+
+namespace Quillmoor.Tests;
+
+/// <summary>
+/// Every shipped level against the band its file records, with a small sample of plays over worker processes:
+/// a level the sample puts clearly outside its band, one that wins with no input at all, and one that no play
+/// could win (not even with three extra-move boosters) fail.
+/// </summary>
+public sealed class LevelCurveTests
+{
+    const int Plays = 2;
+
+    [Fact]
+    public void Every_shipped_level_needs_the_player_can_be_won_and_sits_in_its_band()
+    {
+        Platform.Engine.Reset();
+        LevelLibrary.LoadAll();
+        var levels = Quillmoor.Level.all.Keys.Order().ToList();
+        Assert.True(levels.Count >= 100, $"{levels.Count} levels are shipped");
+        var jobs = new List<Job>();
+        foreach (var level in levels)
+        {
+            jobs.Add(new Job(level, "none", 1));
+            for (int k = 0; k < Plays; k++)
+            {
+                jobs.Add(new Job(level, "greedy", 100 + k));
+                jobs.Add(new Job(level, "planner", 200 + k));
+            }
+        }
+        var results = Runner.Run(jobs, workers: Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
+        var faults = new List<string>();
+        foreach (var group in results.GroupBy(r => r.level).OrderBy(g => g.Key))
+        {
+            int level = group.Key;
+            if (group.Any(r => r.player == "none" && r.won)) faults.Add($"level {level} wins with no input");
+            var played = group.Where(r => r.player != "none").ToList();
+            if (!played.Any(r => r.boostersNeeded <= 3)) faults.Add($"level {level} was won by no play, not even with extra moves");
+            foreach (var player in new[] { "greedy", "planner" })
+            {
+                var stats = LevelStats.Of(level, player, group.Where(r => r.player == player).ToList());
+                if (stats.band is null) faults.Add($"level {level} records no band for the {player} player");
+                else if (!stats.InBand())
+                    faults.Add($"level {level}: the {player} player won {stats.wins} of {stats.plays}, far from its band {stats.band[0]:0.##}–{stats.band[1]:0.##}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
