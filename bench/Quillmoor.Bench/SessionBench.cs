@@ -38,13 +38,28 @@ public class SessionStillFrameBench
     public void StillFrame() => Engine.Tick(1f / 60f);
 }
 
-/// <summary>A whole 30-move level played to its result by a player that always takes the best-rated move.</summary>
+/// <summary>
+/// A whole 30-move level played to its result by a player that always takes the best-rated move, once the runtime
+/// has compiled and tiered up the game's code (the setup plays it three times first). The setup prints how many
+/// times faster than real time the level runs.
+/// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class BotLevelBench
 {
+    [GlobalSetup]
+    public void Setup()
+    {
+        for (int i = 0; i < 3; i++) WarmBotLevel();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int frames = WarmBotLevel();
+        watch.Stop();
+        if (frames < 600) throw new InvalidOperationException($"The bot's level ended after {frames} frames.");
+        Console.WriteLine($"// Warm bot level: {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time");
+    }
+
     [Benchmark]
-    public int PlayLevel()
+    public int WarmBotLevel()
     {
         Engine.Reset();
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId);
