@@ -325,7 +325,7 @@ public class TeleportTests : BoardTest
 public class ShippedCakeLevelTests : GameTest
 {
     [Fact]
-    public void Level_four_brings_its_first_cake_down_and_fills_every_cell_by_falls_slides_and_its_teleport()
+    public void Level_four_fills_every_cell_by_falls_slides_and_its_teleport_and_its_cake_waits_for_the_player()
     {
         Game.Boot(new GameOptions { level = 4 });
         StepUntil(() => SessionAssistant.main is { isPlaying: true }, 400);
@@ -336,8 +336,9 @@ public class ShippedCakeLevelTests : GameTest
         var closedOff = Slot.Get(new int2(2, 4))!;
         Assert.True(closedOff.shadow); // nothing falls into it from above: chips slide in from beside it
 
-        StepUntil(() => SessionAssistant.main!.targetSugarDropsCount == 1, 300);
         StepUntil(() => Chip.busyList.Count == 0 && Slot.all.All(s => s.chip is not null), 600);
+        Step(600);
+        Assert.Equal(0, SessionAssistant.main!.targetSugarDropsCount); // no cake comes down without a move
         Assert.NotNull(closedOff.chip);
         Assert.NotNull(teleport.teleport!.target!.chip);
         Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error || e.message.StartsWith("Chip", StringComparison.Ordinal));

@@ -160,7 +160,8 @@ public sealed class MoveSearchTests : SessionTest
     public void Skipping_the_hopeless_swaps_finds_exactly_the_moves_of_rating_every_pair()
     {
         // Random boards of few colours (many moves), with walls, holes, stones, power-ups and hearts.
-        string[] pieces = { "SimpleBombRed", "CrossBombGreen", "HorizontalBombRed", "ColorBombBlue", "RainbowHeart", "RocketRed", "UniversalChip", "UltraColorBomb", "StoneChip" };
+        // No universal chip: its colour is a fresh random draw at every read, so two searches rate it differently.
+        string[] pieces = { "SimpleBombRed", "CrossBombGreen", "HorizontalBombRed", "ColorBombBlue", "RainbowHeart", "RocketRed", "UltraColorBomb", "StoneChip" };
         var filtered = new List<SessionAssistant.MoveOption>();
         var everyPair = new List<SessionAssistant.MoveOption>();
         var rng = new System.Random(11);

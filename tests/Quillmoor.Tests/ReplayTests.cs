@@ -38,7 +38,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, "greedy")]   // cakes: generators, stones, teleports
+    [InlineData(11, "greedy")]  // crates
     [InlineData(6, "planner")]  // against the clock
     public void Two_runs_with_one_seed_and_the_same_player_are_identical_frame_by_frame(int level, string player)
     {
