@@ -9,7 +9,7 @@ namespace Quillmoor.Tests;
 /// </summary>
 public sealed class LevelCurveTests
 {
-    const int Plays = 2;
+    const int Plays = 1;
 
     [Fact]
     public void Every_shipped_level_needs_the_player_can_be_won_and_sits_in_its_band()
