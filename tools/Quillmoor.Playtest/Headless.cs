@@ -14,6 +14,9 @@ public sealed class PlayResult
     public bool won;
     /// <summary>The level came to a result at all (won or lost) within the frame limit.</summary>
     public bool finished;
+    /// <summary>"won", "lost", "left"; "stuck" when the goal was reached but the board never settled after it; "none"
+    /// when the frame limit came first with the goal not reached.</summary>
+    public string outcome = "none";
     public int score, stars;
     /// <summary>Moves (or seconds) left when the goal was reached; 0 on a loss.</summary>
     public float left;
@@ -40,8 +43,9 @@ public interface IPlayer
 public static class HeadlessGame
 {
     public const float FrameTime = 1f / 60f;
-    /// <summary>Enough for any level: 20 minutes of game time.</summary>
-    public const int MaxTicks = 60 * 60 * 20;
+    /// <summary>Enough for any level with its extras: 8 minutes of game time. A play that gets no result by then
+    /// is a board that never settles (a chip left busy), reported as stuck.</summary>
+    public const int MaxTicks = 60 * 60 * 8;
     const int ExtrasTried = 3;
 
     [ThreadStatic] static string? t_dataDir;
@@ -97,6 +101,7 @@ public static class HeadlessGame
             if (started && Replays.lastFinished is { } done && done.level == level)
             {
                 result.finished = done.result is "won" or "lost";
+                result.outcome = done.result;
                 result.won = done.result == "won" && !plainLoss;
                 result.boostersNeeded = done.result == "won" ? extras : ExtrasTried + 1;
                 result.score = done.score;
@@ -106,6 +111,14 @@ public static class HeadlessGame
             }
         }
         var s = SessionAssistant.main;
+        if (!result.finished && s is not null && s.reachedTheTarget)
+        {
+            // The goal was reached, then the board never settled (a chip left busy during the end-of-level bonus):
+            // the level was won; its final score was never counted.
+            result.won = !plainLoss;
+            result.outcome = "stuck";
+            result.score = s.score;
+        }
         if (s is not null)
         {
             result.moves = s.swapEvent;

@@ -12,7 +12,8 @@ namespace Quillmoor.Playtest;
 /// </summary>
 public abstract class PlayerBase : IPlayer
 {
-    int m_calmFrames, m_swapsBefore, m_matchCount;
+    int m_calmFrames, m_swapsBefore;
+    long m_layout = -1;
     SessionAssistant.Move? m_last;
     readonly HashSet<(int2, int2)> m_refused = new();
     readonly List<SessionAssistant.Move> m_open = new();
@@ -33,8 +34,10 @@ public abstract class PlayerBase : IPlayer
         if (++m_calmFrames < 20) return;
         m_calmFrames = 0;
         if (m_last is not null && session.swapEvent == m_swapsBefore) m_refused.Add((m_last.from, m_last.to));
-        if (session.matchCount != m_matchCount) m_refused.Clear();
-        m_matchCount = session.matchCount;
+        // A refused swap is tried again only once the chips themselves have changed.
+        long layout = Layout();
+        if (layout != m_layout) m_refused.Clear();
+        m_layout = layout;
         m_open.Clear();
         foreach (var m in session.FindMoves())
             if (!m_refused.Contains((m.from, m.to))) m_open.Add(m);
@@ -45,6 +48,14 @@ public abstract class PlayerBase : IPlayer
         Replays.RequestSwap(move.from, move.to);
         m_last = move;
         moves++;
+    }
+
+    static long Layout()
+    {
+        long h = 17;
+        foreach (var slot in Slot.all)
+            h = h * 31 + (slot.chip is { } c ? (c.isUniversalColor ? 99 : c.id) * 13 + c.type.Length : -1); // a universal chip's id is a random draw
+        return h;
     }
 
     protected abstract SessionAssistant.Move Choose(SessionAssistant session, List<SessionAssistant.Move> moves);

@@ -28,6 +28,7 @@ static class Program
     static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--worker") return Runner.Worker(Console.In, Console.Out);
+        if (args.Length == 4 && args[0] == "--inspect") return Inspect(int.Parse(args[1]), args[2], int.Parse(args[3]));
         try { return Run(args); }
         catch (ArgumentException e)
         {
@@ -100,16 +101,18 @@ static class Program
             playsPerSecond = Math.Round(results.Count / clock.Elapsed.TotalSeconds, 1),
             playsPerSecondPerWorker = Math.Round(results.Count / cpuSeconds, 1),
             outOfBand = stats.Where(s => !s.InBand()).Select(s => $"{s.level}:{s.player}").ToList(),
+            stuckPlays = stats.Sum(s => s.stuck),
             wonWithoutInput = results.Where(r => r.player == "none" && r.won).Select(r => r.level).Distinct().ToList(),
         };
         Directory.CreateDirectory(outDir);
         ReportFiles.WriteCsv(Path.Combine(outDir, "report.csv"), stats);
+        ReportFiles.WritePlays(Path.Combine(outDir, "plays.csv"), results);
         ReportFiles.WriteJson(Path.Combine(outDir, "report.json"), stats, summary);
         var picture = plot ?? Path.Combine(outDir, "difficulty.png");
         ReportFiles.WritePlot(picture, stats, $"Quillmoor: won plays by level ({plays} plays per level and player)");
         AnsiConsole.MarkupLine($"[bold]{results.Count}[/] plays in [bold]{clock.Elapsed.TotalSeconds:F1} s[/] on {workers} workers: " +
             $"{summary.playsPerSecond} plays/s, {summary.playsPerSecondPerWorker} plays/s per worker. " +
-            $"Out of band: {(summary.outOfBand.Count == 0 ? "none" : string.Join(", ", summary.outOfBand))}.");
+            $"Out of band: {(summary.outOfBand.Count == 0 ? "none" : string.Join(", ", summary.outOfBand))}. Stuck boards: {summary.stuckPlays}.");
         AnsiConsole.MarkupLine($"Report: {Markup.Escape(Path.GetFullPath(outDir))} (report.csv, report.json); curve: {Markup.Escape(Path.GetFullPath(picture))}");
         return 0;
     }
@@ -129,6 +132,58 @@ static class Program
                 $"{s.powerUpsMean:F1}", $"{s.combinationsMean:F2}", $"{s.boostersNeededMean:F2}", $"{s.playsPerSecond:F1}");
         }
         AnsiConsole.Write(table);
+    }
+
+    /// <summary>Plays one job and tells where the game stood at the end (for a play that came to no result).</summary>
+    static int Inspect(int level, string player, int seed)
+    {
+        LevelLibrary.LoadAll();
+        int calmSince = 0, stuckAt = -1;
+        var r = HeadlessGame.Play(level, seed, Players.Create(player, seed), onFrame: t =>
+        {
+            if (Quillmoor.Chips.Chip.busyList.Count == 0) calmSince = t;
+            else if (t - calmSince == 600 && stuckAt < 0)
+            {
+                stuckAt = t;
+                var rec = Replays.recording;
+                Console.WriteLine($"busy for 10 s from tick {calmSince} (attempt tick {Replays.tick - 600}); last inputs: " +
+                    string.Join("; ", rec?.inputs.TakeLast(3).Select(i => $"{i.kind} {i.tick} ({i.x},{i.y})->({i.toX},{i.toY})") ?? Array.Empty<string>()));
+            }
+        });
+        var s = SessionAssistant.main;
+        Console.WriteLine($"outcome {r.outcome}, score {r.score}, moves {r.moves}, ticks {r.ticks}");
+        if (s is not null)
+            Console.WriteLine($"swaping {s.swaping}, routines {Quillmoor.Platform.Engine.routineCount}, timeScale {Quillmoor.Platform.Time.timeScale}, page {UIAssistant.main?.currentPage}, playing {s.isPlaying}, iteraction {s.iteraction}, moves left {s.movesCount}, " +
+                $"reached {s.reachedTheTarget}, outOfLimit {s.outOfLimit}, watchers over {s.targetRoutineIsOver}/{s.limitationRoutineIsOver}, " +
+                $"busy {Quillmoor.Chips.Chip.busyList.Count}, cakes {s.targetSugarDropsCount}/{s.creatingSugarDropsCount}, wait {s.wait}, matches {s.matchCount}");
+        if (s is not null)
+        {
+            var f = typeof(Quillmoor.Platform.Component).GetField("m_routines", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            if (f?.GetValue(s) is System.Collections.IEnumerable list)
+                foreach (var rt in list)
+                {
+                    var stack = rt.GetType().GetField("m_stack", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)?.GetValue(rt) as System.Collections.IEnumerable;
+                    var st = rt.GetType().GetField("state", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)?.GetValue(rt);
+                    Console.WriteLine("  routine " + st + ": " + string.Join(" > ", stack?.Cast<object>().Select(o => o.GetType().Name) ?? Array.Empty<string>()));
+                }
+        }
+        if (s is not null)
+            foreach (var m in s.FindMoves().Take(6))
+                Console.WriteLine($"  move {m.from}->{m.to} {Quillmoor.Slots.Slot.Get(m.from)?.chip?.name}/{Quillmoor.Slots.Slot.Get(m.to)?.chip?.name} potencial {m.potencial} {m.solution}");
+        foreach (var c in Quillmoor.Chips.Chip.busyList.Take(5))
+            Console.WriteLine($"  busy: {c.name} at {c.slot?.coord} destroying {c.destroying} locked {c.locked} local {c.transform.localPosition}");
+        for (int y = 8; y >= 0; y--)
+        {
+            var row = new System.Text.StringBuilder();
+            for (int x = 0; x < 9; x++)
+            {
+                var cell = Quillmoor.Slots.Slot.Get(x, y);
+                row.Append(cell is null ? "  . " : cell.chip is null ? "  _ " : $" {cell.chip.type[..2]}{(cell.chip.busy ? "*" : " ")}");
+            }
+            Console.WriteLine(row);
+        }
+        foreach (var e in Quillmoor.Platform.Log.entries.Where(e => e.level != Quillmoor.Platform.LogLevel.Info).Take(8)) Console.WriteLine("  log: " + e.message);
+        return 0;
     }
 
     static int Record(int level, int seed, string player, string file)

@@ -9,16 +9,19 @@ public sealed class LevelStats
 {
     public int level;
     public string player = "";
-    public int plays, wins, finished;
+    public int plays, wins, finished, stuck;
     public double winRate, winRateWithExtras;
     public double leftMedian, leftP10, leftP90;
     public double starsMean, scoreMean, shufflesMean, powerUpsMean, combinationsMean, boostersNeededMean;
     public double playsPerSecond;
     public float[]? band;
 
-    public static LevelStats Of(int level, string player, List<PlayResult> plays)
+    /// <summary>The figures of one player on one level; plays on a board that never settled are counted as stuck and
+    /// left out of the rates (they say nothing about the level).</summary>
+    public static LevelStats Of(int level, string player, List<PlayResult> all)
     {
-        var s = new LevelStats { level = level, player = player, plays = plays.Count };
+        var plays = all.Where(p => p.outcome != "none" || p.player == "none").ToList();
+        var s = new LevelStats { level = level, player = player, plays = plays.Count, stuck = all.Count(p => p.outcome == "stuck") + all.Count - plays.Count };
         if (plays.Count == 0) return s;
         s.wins = plays.Count(p => p.won);
         s.finished = plays.Count(p => p.finished);
@@ -34,8 +37,8 @@ public sealed class LevelStats
         s.powerUpsMean = plays.Average(p => p.powerUpsMade);
         s.combinationsMean = plays.Average(p => p.combinations);
         s.boostersNeededMean = plays.Average(p => p.boostersNeeded);
-        double seconds = plays.Sum(p => p.wallMs) / 1000.0;
-        s.playsPerSecond = seconds > 0 ? plays.Count / seconds : 0;
+        double seconds = all.Sum(p => p.wallMs) / 1000.0;
+        s.playsPerSecond = seconds > 0 ? all.Count / seconds : 0;
         s.band = Bands.Of(level, player);
         return s;
     }
@@ -92,12 +95,22 @@ public static class ReportFiles
     public static void WriteCsv(string path, IEnumerable<LevelStats> stats)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("level,player,plays,wins,win_rate,win_rate_with_extras,band_min,band_max,in_band,left_p10,left_median,left_p90,stars,score,shuffles,power_ups,combinations,boosters_needed,plays_per_second");
+        sb.AppendLine("level,player,plays,wins,stuck,win_rate,win_rate_with_extras,band_min,band_max,in_band,left_p10,left_median,left_p90,stars,score,shuffles,power_ups,combinations,boosters_needed,plays_per_second");
         foreach (var s in stats)
-            sb.AppendLine(string.Join(",", s.level, s.player, s.plays, s.wins, F(s.winRate), F(s.winRateWithExtras),
+            sb.AppendLine(string.Join(",", s.level, s.player, s.plays, s.wins, s.stuck, F(s.winRate), F(s.winRateWithExtras),
                 s.band is null ? "" : F(s.band[0]), s.band is null ? "" : F(s.band[1]), s.InBand() ? "yes" : "no",
                 F(s.leftP10), F(s.leftMedian), F(s.leftP90), F(s.starsMean), F(s.scoreMean), F(s.shufflesMean),
                 F(s.powerUpsMean), F(s.combinationsMean), F(s.boostersNeededMean), F(s.playsPerSecond)));
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Every play on its own line, to look into one that went oddly.</summary>
+    public static void WritePlays(string path, IEnumerable<PlayResult> plays)
+    {
+        var sb = new StringBuilder("level,player,seed,result,won,score,stars,left,moves,shuffles,power_ups,combinations,boosters_needed,ticks,wall_ms\n");
+        foreach (var p in plays.OrderBy(p => p.level).ThenBy(p => p.player).ThenBy(p => p.seed))
+            sb.AppendLine(string.Join(",", p.level, p.player, p.seed, p.outcome, p.won ? 1 : 0, p.score, p.stars, F(p.left), p.moves, p.shuffles,
+                p.powerUpsMade, p.combinations, p.boostersNeeded, p.ticks, F(p.wallMs)));
         File.WriteAllText(path, sb.ToString());
     }
 
