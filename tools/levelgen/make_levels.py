@@ -159,7 +159,7 @@ def make(n, limit_override=None):
         if "kinds" in feats:
             kinds = ["Any"] * 6
             kinds[picks[0]] = rnd.choice(["SimpleBomb", "CrossBomb", "Rocket"])
-            counts[picks[0]] = 2 + n // 40
+            counts[picks[0]] = 1 + n // 50
             level["colorTargets"] = kinds
     if goal == "CollectCakes":
         level["targetSugarDropsCount"] = 2 + n // 30

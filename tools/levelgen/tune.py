@@ -26,5 +26,5 @@ for s in report["levels"]:
         limit += max(1, round(s["boostersNeededMean"] * step * (1.0 if rate < 0.3 else 0.6)))
     elif rate > want + 0.15:
         limit -= max(2, round(step * 0.6 * (rate - want) / 0.2))
-    limits[str(n)] = max(8 if not timed else 30, limit)
+    limits[str(n)] = max(8 if not timed else 15, limit)
 json.dump(limits, open(ml.LIMITS, "w"), indent=1, sort_keys=True)
