@@ -47,6 +47,8 @@ public static class HeadlessGame
     /// is a board that never settles (a chip left busy), reported as stuck.</summary>
     public const int MaxTicks = 60 * 60 * 8;
     const int ExtrasTried = 3;
+    /// <summary>45 s of game time without any change ends a play as stuck.</summary>
+    const int StallTicks = 60 * 45;
 
     [ThreadStatic] static string? t_dataDir;
 
@@ -89,7 +91,8 @@ public static class HeadlessGame
         };
         Replays.inputPoint += act;
 
-        int ticks = 0;
+        int ticks = 0, lastChange = 0;
+        long lastState = 0;
         bool started = false;
         while (ticks < maxTicks)
         {
@@ -98,6 +101,13 @@ public static class HeadlessGame
             onFrame?.Invoke(ticks);
             var session = SessionAssistant.main;
             if (session is not null && session.isPlaying) started = true;
+            if (session is not null)
+            {
+                // Nothing has happened for a long while (no score, no move, no second ticking): the board is stuck.
+                long state = session.score * 1_000_003L + session.swapEvent * 1009L + session.movesCount * 31L + (long)session.timeLeft + session.matchCount * 7919L;
+                if (state != lastState || !started) { lastState = state; lastChange = ticks; }
+                else if (ticks - lastChange > StallTicks) break;
+            }
             if (started && Replays.lastFinished is { } done && done.level == level)
             {
                 result.finished = done.result is "won" or "lost";

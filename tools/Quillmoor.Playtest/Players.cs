@@ -101,38 +101,43 @@ public sealed class PlannerPlayer(int seed) : PlayerBase(seed)
         return best!;
     }
 
+    /// <summary>How much the game's rating counts against the planner's own additions.</summary>
+    public static double Weight = double.TryParse(Environment.GetEnvironmentVariable("QUILLMOOR_PLANNER_WEIGHT"), System.Globalization.CultureInfo.InvariantCulture, out var w) ? w : 30.0;
+
     static double Value(SessionAssistant session, SessionAssistant.Move move)
     {
         var a = Slot.Get(move.from)?.chip;
         var b = Slot.Get(move.to)?.chip;
         if (a is null || b is null) return 0;
         var level = LevelProfile.main;
+        // The game's own rating already weighs each chip by what it is worth to the goal; the planner starts there.
+        double value = Weight * move.potencial;
         if (a.CanMixWith(b))
         {
+            // Two power-ups together clear far more than either alone.
             double strength = (a is PowerUp ? 1 : 0) + (b is PowerUp ? 1 : 0);
-            if (a is RainbowHeart || b is RainbowHeart) strength += 1.5;
-            if (a is ColorBomb || b is ColorBomb) strength += 1;
-            return 400 + 150 * strength;
+            if (a is RainbowHeart || b is RainbowHeart) strength += 1;
+            if (a is ColorBomb || b is ColorBomb) strength += 0.5;
+            return value + 60 * strength;
         }
         var s = move.solution;
-        if (s is null) return move.potencial;
-        double value = 10 * s.count + move.potencial;
-        // The shapes that leave a power-up behind.
-        if (s.count >= 5) value += 220;
-        else if (s.h && s.v) value += 160;
-        else if (s.count == 4) value += 120;
-        else if (s.q) value += 90;
+        if (s is null) return value;
+        // The shapes that leave a power-up behind, for the moves after this one.
+        if (s.count >= 6) value += 45;
+        else if (s.count >= 5) value += s.h && s.v ? 30 : 40;
+        else if (s.count == 4) value += 20;
+        else if (s.q) value += 18;
         int lowest = int.MaxValue;
         foreach (var chip in s.chips)
         {
-            if (chip is PowerUp) value += 80; // sets it off
+            if (chip is PowerUp) value += 15; // sets it off
             var slot = chip.slot;
             if (slot is null || level is null) continue;
             lowest = Math.Min(lowest, slot.coord.y);
-            value += GoalValue(session, level, chip, slot);
+            value += 0.5 * GoalValue(session, level, chip, slot);
         }
         // A match low on the board moves more chips and often cascades.
-        if (lowest != int.MaxValue && level is not null) value += 3.0 * (level.height - lowest) / Math.Max(1, level.height);
+        if (lowest != int.MaxValue && level is not null) value += 4.0 * (level.height - lowest) / Math.Max(1, level.height);
         return value;
     }
 

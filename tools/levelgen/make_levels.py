@@ -154,12 +154,13 @@ def make(n, limit_override=None):
     if goal == "Color":
         picks = rnd.sample(range(colours), k=2 if n < 50 else 3)
         counts = [0] * 6
-        for p in picks: counts[p] = 10 + n // 6
+        for p in picks: counts[p] = (10 + n // 6) if len(picks) == 2 else (8 + n // 8)
         level["countOfEachTargetCount"] = counts
         if "kinds" in feats:
             kinds = ["Any"] * 6
-            kinds[picks[0]] = rnd.choice(["SimpleBomb", "CrossBomb", "Rocket"])
-            counts[picks[0]] = 1 + n // 50
+            # kinds the combination table makes: squares give rockets, lines of four the line bombs, an L of five the bomb
+            kinds[picks[0]] = rnd.choice(["Rocket", "HorizonalBomb", "VerticalBomb", "SimpleBomb"])
+            counts[picks[0]] = 1 + n // 70
             level["colorTargets"] = kinds
     if goal == "CollectCakes":
         level["targetSugarDropsCount"] = 2 + n // 30
