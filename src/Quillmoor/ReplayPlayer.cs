@@ -75,6 +75,15 @@ public sealed class ReplayPlayer : Replays.IPlayback
         }
         if (finished) return;
         int now = tick;
+        // An attempt that was left in the middle ends where it was left.
+        if (record.result == "left" && now >= record.ticks && Replays.recording is { } produced)
+        {
+            produced.result = "left";
+            produced.score = SessionAssistant.main?.score ?? 0;
+            produced.ticks = now;
+            OnAttemptFinished(produced);
+            return;
+        }
         var inputs = record.inputs;
         while (m_next < inputs.Count && inputs[m_next].tick <= now)
         {

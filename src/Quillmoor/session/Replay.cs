@@ -73,7 +73,7 @@ public static class ReplayFile
             var name = $"replay-{Time.utcNow():yyyyMMdd-HHmmss-fff}-level{record.level:D3}.json";
             var path = Path.Combine(dir, name);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, ToJson(record), Encoding.UTF8);
+            File.WriteAllText(temp, ToJson(record), new UTF8Encoding(false));
             File.Move(temp, path, overwrite: true);
             var old = Directory.GetFiles(dir, "replay-*.json");
             Array.Sort(old, StringComparer.Ordinal);

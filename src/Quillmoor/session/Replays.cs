@@ -19,6 +19,7 @@ public static class Replays
     static int s_startFrame;
     static bool s_paused;
     static readonly Action<string> s_onPage = OnPage;
+    static readonly Action s_onQuit = () => Finish("left");
 
     /// <summary>Whether finished attempts are written to the data folder (a batch of headless plays turns it off).</summary>
     public static bool saveToDisk = true;
@@ -72,6 +73,9 @@ public static class Replays
         };
         UIAssistant.onShowPage -= s_onPage;
         UIAssistant.onShowPage += s_onPage;
+        // Closing the game in the middle of a level keeps what was played so far.
+        Application.quitting -= s_onQuit;
+        Application.quitting += s_onQuit;
     }
 
     /// <summary>Notes an input that reached the rules at this tick.</summary>
