@@ -100,7 +100,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Application.RaisePauseChanged(true);
         Assert.Equal(6, FileRoot().GetProperty("current_level").GetInt32());
 
-        WriteFile("""{"current_level": 40}""");
+        WriteProfile("""{"current_level": 40}""");
         Application.RaisePauseChanged(false);
         Assert.Equal(6, profile.current_level);
         Assert.Equal(40, FileRoot().GetProperty("current_level").GetInt32());
@@ -118,7 +118,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Assert.Equal("Player Data (Local)", FileRoot().GetProperty("name").GetString());
         Assert.True(Log.Contains(LogLevel.Warning, "Can't write user data on cloud. GPS has not been initialized yet."));
         // Meanwhile the file gained a higher level (a cloud copy replacing it, say).
-        WriteFile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
+        WriteProfile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
 
         Step(3);
         Assert.False(ProfileAssistant.Initialized);
