@@ -41,17 +41,20 @@ public sealed class AudioAssistant : Component
     /// <summary>The loudest the music gets, as a share of the player's music volume.</summary>
     public static Func<float> musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
 
+    // A volume is a share, 0 … 1: anything else (NaN included) read or written is held to that range.
     public static float musicVolume
     {
-        get => PlayerPrefs.HasKey("Music Volume") ? PlayerPrefs.GetFloat("Music Volume", 0.5f) : 0.5f;
-        set => PlayerPrefs.SetFloat("Music Volume", value);
+        get => Volume(PlayerPrefs.HasKey("Music Volume") ? PlayerPrefs.GetFloat("Music Volume", 0.5f) : 0.5f, 0.5f);
+        set => PlayerPrefs.SetFloat("Music Volume", Volume(value, 0.5f));
     }
 
     public static float sfxVolume
     {
-        get => PlayerPrefs.HasKey("SFX Volume") ? PlayerPrefs.GetFloat("SFX Volume", 1f) : 1f;
-        set => PlayerPrefs.SetFloat("SFX Volume", value);
+        get => Volume(PlayerPrefs.HasKey("SFX Volume") ? PlayerPrefs.GetFloat("SFX Volume", 1f) : 1f, 1f);
+        set => PlayerPrefs.SetFloat("SFX Volume", Volume(value, 1f));
     }
+
+    static float Volume(float v, float fallback) => float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
 
     /// <summary>An object with the two outputs and the game's catalogue of sounds and tracks.</summary>
     public static AudioAssistant Create()
