@@ -46,7 +46,7 @@ public sealed class Streak : SingletonAsset<Streak>
         return true;
     }
 
-    void Validate()
+    internal void Validate()
     {
         m_Combos ??= Array.Empty<Combo>();
         m_Feedbacks ??= Array.Empty<Feeedback>();
