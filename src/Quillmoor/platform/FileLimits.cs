@@ -9,8 +9,8 @@ public enum FileRule { Size, Syntax, Depth, Type, Missing, Range, Length, Struct
 /// <summary>Why a file was refused: the file, the field (a path such as "$.slots[3].teleport") and the rule.</summary>
 public sealed record FileProblem(string file, string field, FileRule kind, string rule)
 {
-    /// <summary>"file: field: rule", the one message a refused file gives.</summary>
-    public override string ToString() => file + ": " + field + ": " + rule;
+    /// <summary>"file: field: rule", the one message a refused file gives; a damaged name or value quoted in it is cut short.</summary>
+    public override string ToString() => FileCheck.Clip(file, 300) + ": " + FileCheck.Clip(field, 200) + ": " + FileCheck.Clip(rule, 600);
 }
 
 /// <summary>
