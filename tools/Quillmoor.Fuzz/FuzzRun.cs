@@ -13,6 +13,26 @@ static class FuzzRun
 {
     const double HangMs = 100;
 
+    /// <summary>
+    /// A good profile at level 7 and its backup, then the damaged text over the profile: after a read and two saves the
+    /// player must still be at level 7, unless the damaged text is itself a whole profile (then it is the player's).
+    /// </summary>
+    static (bool lost, bool keptAside) DamagedOnDisk(string folder, string damaged)
+    {
+        foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+        var good = new UserProfile { current_level = 7, loadDefaultInventory = false };
+        good["seed"] = 70;
+        UserProfile.WriteOnDevice(good);
+        UserProfile.WriteOnDevice(good);
+        File.WriteAllText(UserProfile.DefaultPath, damaged);
+        if (UserProfile.IsValid()) return (false, false);
+        var read = UserProfile.ReadFromDevice(null);
+        UserProfile.WriteOnDevice(read);
+        UserProfile.WriteOnDevice(read);
+        bool aside = Directory.GetFiles(folder, UserProfile.FileName + ".refused-*").Length == 1;
+        return (UserProfile.ReadFromDevice(null).current_level != 7 || read["seed"] != 70, aside);
+    }
+
     public static int Run(int inputs, int seed)
     {
         UserProfile.isDevelopmentBuild = () => false;
@@ -23,7 +43,12 @@ static class FuzzRun
         var refusals = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var accepted = new int[readers.Length];
         var exceptions = new List<string>();
-        int hangs = 0;
+        int hangs = 0, onDisk = 0, lost = 0, keptAside = 0;
+        // The disk drill checks the backup logic, not the disk: a memory-backed folder keeps it fast.
+        var folder = Directory.Exists("/dev/shm")
+            ? Directory.CreateDirectory(Path.Combine("/dev/shm", "quillmoor-fuzz-" + Environment.ProcessId))
+            : Directory.CreateTempSubdirectory("quillmoor-fuzz");
+        Application.persistentDataPath = folder.FullName;
         double slowest = 0;
         string slowestAt = "";
         var watch = Stopwatch.StartNew();
@@ -49,6 +74,20 @@ static class FuzzRun
                 else exceptions.Add("");
             }
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (readers[k].name == "profile")
+            {
+                try
+                {
+                    var (wasLost, aside) = DamagedOnDisk(folder.FullName, text);
+                    onDisk++;
+                    if (wasLost) lost++;
+                    if (aside) keptAside++;
+                }
+                catch (Exception e)
+                {
+                    exceptions.Add($"profile on disk: {e.GetType().Name}: {e.Message}");
+                }
+            }
             if (ms > HangMs) hangs++;
             if (ms > slowest) { slowest = ms; slowestAt = $"{readers[k].name}, {text.Length} characters"; }
             if ((i + 1) % 10_000 == 0 || i + 1 == inputs)
@@ -61,6 +100,8 @@ static class FuzzRun
         Console.WriteLine($"  exceptions escaping a reader: {exceptions.Count}");
         foreach (var e in exceptions.Where(e => e.Length > 0)) Console.WriteLine("    " + e);
         Console.WriteLine($"  hangs over {HangMs} ms: {hangs}; slowest input {slowest:F1} ms ({slowestAt})");
-        return exceptions.Count + hangs == 0 ? 0 : 1;
+        Console.WriteLine($"  damaged profiles on disk beside a good backup: {onDisk}; kept aside: {keptAside}; progress lost: {lost}");
+        folder.Delete(recursive: true);
+        return exceptions.Count + hangs + lost == 0 ? 0 : 1;
     }
 }
