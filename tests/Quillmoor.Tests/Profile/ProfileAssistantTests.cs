@@ -135,6 +135,27 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Assert.NotNull(gps);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"name":"Player Data"}""")]
+    [InlineData("not a profile")]
+    public void A_cloud_copy_that_is_not_a_whole_profile_never_replaces_the_local_one(string cloud)
+    {
+        profile.current_level = 7;
+        manager.SaveProfile();
+        var local = ReadFile();
+        GPS.standInAnswer = SignInStatus.Success;
+        GPS.standInCloudText = cloud;
+        new GameObject("GPS").AddComponent<GPS>();
+
+        Step(15);
+
+        Assert.True(ProfileAssistant.Initialized);
+        Assert.Equal(7, profile.current_level);
+        Assert.True(Log.Contains(LogLevel.Warning, "Cloud copy refused: cloud copy \"user_profile\": $"));
+        Assert.Equal(local, ReadFile());
+    }
+
     [Fact]
     public void A_service_that_never_answers_is_given_up_after_its_timeout()
     {
