@@ -41,12 +41,23 @@ public static class DurableFile
     /// <summary>Flushes a folder's entries (new and renamed names) to the disk; a no-op where the system has no such call.</summary>
     public static void SyncFolder(string folder)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        int fd = open(folder, 0 /* O_RDONLY */);
-        if (fd < 0) return;
-        try { fsync(fd); }
-        finally { close(fd); }
+        if (!OperatingSystem.IsLinux() || s_noFolderSync) return;
+        try
+        {
+            int fd = open(folder, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            try { fsync(fd); }
+            finally { close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library's calls under these names: files are still flushed, only renames are not.
+            s_noFolderSync = true;
+            Log.LogWarning("Folder syncs are not available here (" + e.Message + "); saved files are flushed, their renames are not.");
+        }
     }
+
+    static bool s_noFolderSync;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
