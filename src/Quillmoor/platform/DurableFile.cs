@@ -59,6 +59,8 @@ public static class DurableFile
 
     static bool s_noFolderSync;
 
+    internal static void ResetStatics() => s_noFolderSync = false;
+
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
