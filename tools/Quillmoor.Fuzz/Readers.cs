@@ -50,6 +50,8 @@ public static class Readers
         var parameters = Embedded(ProjectParameters.File);
         var store = Embedded(StoreItems.File);
         var streak = Embedded(Streak.File);
+        var sounds = Embedded("content/sounds.json");
+        var chips = Embedded(ChipInfo.File);
         return new[]
         {
             new Reader("level", text =>
@@ -77,6 +79,12 @@ public static class Readers
                 Gen.Const(parameters)),
             new Reader("store", text => Table(StoreItems.File, t => StoreItems.Parse(t, StoreItems.File), text), Gen.Const(store)),
             new Reader("streak", text => Table(Streak.File, t => AuthoredData.Parse<Streak>(t, Streak.File).Validate(), text), Gen.Const(streak)),
+            new Reader("sounds", text =>
+            {
+                AudioAssistant.ParseCatalogue("content/sounds.json", text, out var p);
+                return p;
+            }, Gen.Const(sounds)),
+            new Reader("chips", text => Table(ChipInfo.File, t => ChipInfo.ParseTable(t), text), Gen.Const(chips)),
         };
     }
 

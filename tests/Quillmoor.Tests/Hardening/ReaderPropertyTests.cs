@@ -14,7 +14,7 @@ namespace Quillmoor.Tests.Hardening;
 /// </summary>
 public sealed class ReaderPropertyTests : ProfileWorld
 {
-    public static TheoryData<string> Names => new() { "level", "profile", "preferences", "language", "parameters", "store", "streak" };
+    public static TheoryData<string> Names => new() { "level", "profile", "preferences", "language", "parameters", "store", "streak", "sounds", "chips" };
 
     static Readers.Reader Reader(string name) => Readers.all.Single(r => r.name == name);
 
