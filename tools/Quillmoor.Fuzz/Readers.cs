@@ -36,7 +36,7 @@ public static class Readers
         }
         catch (InvalidDataException e)
         {
-            return new FileProblem(file, "", e.Message.Contains("is outside", StringComparison.Ordinal) ? FileRule.Range : FileRule.Syntax, e.Message);
+            return FileLimits.ProblemOf(e) ?? new FileProblem(file, "$", FileRule.Syntax, e.Message);
         }
     }
 

@@ -57,6 +57,15 @@ public static class FileLimits
         }
     }
 
+    /// <summary>
+    /// The exception readers whose callers expect one (the authored tables) throw: its message is the problem's,
+    /// and the problem itself rides along in <see cref="Exception.Data"/> under "problem".
+    /// </summary>
+    public static InvalidDataException Refusal(FileProblem problem) => new(problem.ToString()) { Data = { ["problem"] = problem } };
+
+    /// <summary>The problem a refusal carries, if it is one.</summary>
+    public static FileProblem? ProblemOf(Exception e) => e.Data["problem"] as FileProblem;
+
     /// <summary>A text already in memory (embedded content, a cloud answer) held to the same size bound.</summary>
     public static FileProblem? CheckSize(string file, string? text, int maxBytes = MaxFileBytes)
     {
