@@ -152,6 +152,7 @@ public class HostLayerTests : GameTest
         PlayerPrefs.SetInt("Mute", 1);
         PlayerPrefs.SetFloat("Music Volume", 0.25f);
         PlayerPrefs.SetString("Language", "Spanish");
+        Application.RaiseQuitting(); // what a game that closes does: waiting changes are written
         PlayerPrefs.Reset();
         Assert.Equal(1, PlayerPrefs.GetInt("Mute"));
         Assert.Equal(0.25f, PlayerPrefs.GetFloat("Music Volume"));
@@ -159,11 +160,12 @@ public class HostLayerTests : GameTest
         Assert.Equal(3, PlayerPrefs.GetInt("Absent", 3));
         Assert.Equal("x", PlayerPrefs.GetString("Mute", "x")); // wrong kind reads the fallback
 
-        // A damaged file is kept aside and the backup (the file before the last save) is read instead.
+        // A damaged file is kept aside and the backup (the file before the last write: the first change alone,
+        // written at once, the other two waited for the quit) is read instead.
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ not json");
         PlayerPrefs.Reset();
         Assert.Equal(1, PlayerPrefs.GetInt("Mute"));
-        Assert.Equal(0.25f, PlayerPrefs.GetFloat("Music Volume"));
+        Assert.False(PlayerPrefs.HasKey("Music Volume"));
         Assert.False(PlayerPrefs.HasKey("Language"));
         Assert.True(Log.Contains(LogLevel.Warning, "Preferences refused: " + Path.Combine(dataDir, "prefs.json") + ": $: not JSON"));
         Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(dataDir, "prefs.json.refused-*"))));
