@@ -77,6 +77,7 @@ static class DesktopHost
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var flyers = options.debugFlyers is int f ? new FlyerShow(f) : null;
         var setOff = options.setOff is { } kind ? new PowerUpTrigger(kind) : null;
+        var dump = options.uiDump is { } dumpFile ? new UiDump(dumpFile) : null;
         var view = new CanvasView();
         var background = new Background();
         var overlay = new Overlay(text);
@@ -114,6 +115,7 @@ static class DesktopHost
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
             sound.Update();
+            dump?.Update(view, frame);
             stats.EndStepBeginDraw();
             if (Application.targetFrameRate != fps) { fps = Application.targetFrameRate; Raylib.SetTargetFPS(fps); }
 
@@ -133,6 +135,9 @@ static class DesktopHost
             stats.EndDraw(scene.drawnCount);
 
             frame++;
+            // F12 keeps a picture of the window in the data folder; a script's dump may ask for one too.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
+            if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
             bool last = options.frames is int n && frame >= n;
             if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot))
             {
@@ -163,6 +168,14 @@ static class DesktopHost
         try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
         catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + "); running silently."); }
         return bank;
+    }
+
+    /// <summary>A new file in the data folder's "screenshots" folder, named by the time.</summary>
+    static string ScreenshotPath()
+    {
+        var dir = Path.Combine(Application.persistentDataPath, "screenshots");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(dir, "quillmoor-" + stamp + ".png");
     }
 
     /// <summary>Saves what the window shows this frame (read before the buffers swap).</summary>
