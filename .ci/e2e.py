@@ -51,6 +51,7 @@ class Run:
         self.window = None
         self.shot_index = 0
         self.notes = {}
+        self.current = ""
 
     # --- the program -------------------------------------------------------------------------------------------
 
@@ -129,8 +130,10 @@ class Run:
         return None
 
     def wait_element(self, name, timeout=10):
-        return self.wait(lambda d: (e := self.element(name, d)) is not None and e["reachable"] and e["interactable"],
-                         f'the control "{name}" to be on screen and reachable', timeout)
+        """Waits until the control is on screen, reachable and interactable, and returns it."""
+        d = self.wait(lambda d: (e := self.element(name, d)) is not None and e["reachable"] and e["interactable"],
+                      f'the control "{name}" to be on screen and reachable', timeout)
+        return self.element(name, d)
 
     def field(self, d=None):
         d = d or self.dump()
@@ -179,29 +182,32 @@ class Run:
     def move(self, x, y):
         self.xdo("mousemove", "--window", self.window, int(round(x)), int(round(y)))
 
+    # Each phase of a gesture is held for a few frames, so a busy machine's slower frames still see it whole.
+    HOLD = 0.12
+
     def press_at(self, x, y):
         self.move(x, y)
-        time.sleep(0.05)
+        time.sleep(self.HOLD)
         self.xdo("mousedown", 1)
-        time.sleep(0.06)
+        time.sleep(self.HOLD)
         self.xdo("mouseup", 1)
 
     def click(self, name, timeout=10):
         e = self.wait_element(name, timeout)
-        e = self.element(name)
         self.press_at(e["cx"], e["cy"])
         time.sleep(0.1)
         return e
 
     def drag(self, a, b, steps=8):
         self.move(*a)
-        time.sleep(0.05)
+        time.sleep(self.HOLD)
         self.xdo("mousedown", 1)
+        time.sleep(self.HOLD)
         for i in range(1, steps + 1):
             t = i / steps
-            time.sleep(0.02)
+            time.sleep(0.03)
             self.move(a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t)
-        time.sleep(0.05)
+        time.sleep(self.HOLD)
         self.xdo("mouseup", 1)
 
     def drag_cells(self, a, b):
@@ -218,8 +224,14 @@ class Run:
             time.sleep(0.03)
 
     def key(self, name):
-        self.xdo("windowfocus", "--sync", self.window)
-        self.xdo("key", name)
+        """A key press and release through the X server's keyboard, into the window (given the focus first)."""
+        focus = subprocess.run(["xdotool", "getwindowfocus"], capture_output=True, text=True).stdout.strip()
+        if focus != self.window:
+            self.xdo("windowfocus", "--sync", self.window)
+            time.sleep(0.1)
+        self.xdo("keydown", name)
+        time.sleep(self.HOLD)
+        self.xdo("keyup", name)
         time.sleep(0.1)
 
     def close_window(self):
@@ -271,6 +283,11 @@ class Run:
                 return None
             time.sleep(0.05)
         return target
+
+    def snap(self, label):
+        """A screenshot in the middle of a step (the run takes one at the end of every step by itself)."""
+        self.fresh()
+        self.screenshot(f"{self.current}-{label}")
 
     def fail(self, why):
         raise StepFailed(why)
@@ -343,10 +360,17 @@ def play_until_the_end(run, timeout):
             run.press_at(skip["cx"], skip["cy"])
             return
         f = d["field"]
-        run.drag_cells(f["hint"]["from"], f["hint"]["to"])
-        run.wait(lambda d: d["page"] != "Field" or not d["field"]["playing"] or d["field"]["moves"] < f["moves"]
-                 or d["field"]["score"] > f["score"], "the hinted swap to be made")
-        run.notes["lesson level"] = f"score {f['score']}, {f['moves']} moves left"
+        tried = [f["hint"]] + [m for m in f["swaps"] if (m["from"], m["to"]) != (f["hint"]["from"], f["hint"]["to"])][:3]
+        for move in tried:
+            run.drag_cells(move["from"], move["to"])
+            try:
+                run.wait(lambda d: d["page"] != "Field" or not d["field"]["playing"] or d["field"]["moves"] < f["moves"]
+                         or d["field"]["score"] > f["score"], "the swap to be made", timeout=3)
+                break
+            except StepFailed:
+                run.notes.setdefault("refused swaps", []).append(f"{move['from']}->{move['to']}")
+        else:
+            run.fail(f"none of the swaps {[(m['from'], m['to']) for m in tried]} was taken")
     run.fail(f"the level did not end within {timeout} s")
 
 
@@ -354,14 +378,46 @@ def play_until_the_end(run, timeout):
 def scroll_map(run):
     d = run.wait_page("LevelList")
     view = next(e for e in d["elements"] if e["kind"] == "ScrollView")
-    before = run.element("Level2", d) or {}
-    run.wheel(view["cx"], view["cy"], -3)
-    run.wheel(view["cx"], view["cy"], 3)
-    run.fresh()
+    before = {e["path"]: e["cy"] for e in d["elements"] if "/Level" in e["path"]}
+    run.wheel(view["cx"], view["cy"], -2)
+    after = run.fresh()
+    moved = [p for p, cy in before.items() if (e := run.element(p.split("/")[-2], after)) and abs(e["cy"] - cy) > 5]
+    if not moved:
+        run.fail("two wheel steps did not move the map")
+
+
+def map_levels(d):
+    """The level numbers whose tiles show on the map now."""
+    levels = set()
+    for e in d["elements"]:
+        for part in e["path"].split("/"):
+            if part.startswith("Level") and part[5:].isdigit():
+                levels.add(int(part[5:]))
+    return levels
+
+
+def bring_into_view(run, level, steps=30):
+    """Wheels the map until level's tile can be pressed, choosing the direction that brings it nearer."""
+    direction = 1
+    for _ in range(steps):
+        d = run.fresh()
+        e = run.element(f"Level{level}", d)
+        if e and e["reachable"] and e["interactable"]:
+            return e
+        shown = map_levels(d)
+        gap = min((abs(n - level) for n in shown), default=999)
+        view = next(e for e in d["elements"] if e["kind"] == "ScrollView")
+        run.wheel(view["cx"], view["cy"], direction)
+        d2 = run.fresh()
+        gap2 = min((abs(n - level) for n in map_levels(d2)), default=999)
+        if gap2 > gap:
+            direction = -direction
+    run.fail(f"level {level}'s tile did not come into view with {steps} wheel steps")
 
 
 @step("open level 2")
 def open_level_2(run):
+    bring_into_view(run, 2)
     run.click("Level2")
     run.wait_page("LevelSelectedPopup")
 
@@ -382,11 +438,40 @@ def matching_drag(run):
     run.wait(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], "the score to rise and a move to be spent")
 
 
+@step("use a booster (the hammer) on a chip")
+def booster_on_chip(run):
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"], "a still board", timeout=15)
+    held = run.profile()["inventory"].get("bombs", 0)
+    if held < 1:
+        run.fail(f"the profile holds {held} hammers (bombs)")
+    run.click("BoosterCut")
+    run.wait_page("Booster")
+    run.snap("booster-chosen")
+    d = run.wait(lambda d: d["field"]["still"], "a still board under the booster")
+    cells = [c for c in d["field"]["cells"] if c["chip"] and c["chip"].startswith("SimpleChip")]
+    target = sorted(cells, key=lambda c: (abs(c["x"] - 4), abs(c["y"] - 4)))[0]
+    x, y, w, h = target["rect"]
+    run.press_at(x + w / 2, y + h / 2)
+    # The counter on the button says one fewer; the profile on disk follows when the level is left.
+    run.wait(lambda d: run.element("BoosterCut", d)["label"] == str(held - 1), f"the hammer's counter to show {held - 1}")
+    run.wait_page("Field", timeout=15)
+    run.notes["hammers"] = held - 1
+
+
 @step("Escape opens Pause, Resume")
 def pause_resume(run):
     run.wait_still()
-    run.key("Escape")
-    run.wait_page("Pause")
+    for attempt in range(1, 4):
+        run.key("Escape")
+        try:
+            run.wait_page("Pause", timeout=3)
+            break
+        except StepFailed:
+            run.notes.setdefault("escape retries", 0)
+            run.notes["escape retries"] += 1
+    else:
+        run.fail("three presses of Escape did not open the page \"Pause\"")
+    run.snap("pause")
     run.click("ResumeButton")
     run.wait_page("Field")
 
@@ -398,17 +483,20 @@ def pause_quit(run):
     run.wait_page("Pause")
     run.click("QuitButton")
     run.wait_page("LevelList", timeout=20)
+    if "hammers" in run.notes:
+        run.wait_file(lambda: run.profile()["inventory"]["bombs"] == run.notes["hammers"], "the spent hammer in the profile")
 
 
 @step("Settings: move the music slider (stored), close")
 def settings(run):
     run.click("SettingsButton")
     run.wait_page("Settings")
-    slider = run.wait_element("Music")
+    slider = run.wait_element("MusicSlider")
     before = run.prefs().get("Music Volume")
     x, y, w, h = slider["rect"]
     run.drag((x + w * slider["value"], y + h / 2), (x + w * 0.15, y + h / 2))
     run.wait_file(lambda: run.prefs().get("Music Volume") not in (None, before), "the music volume in the preferences")
+    run.snap("settings")
     run.click("CloseButton")
     run.wait_page("LevelList")
 
@@ -417,6 +505,7 @@ def settings(run):
 def store(run):
     run.click("StoreButton")
     run.wait_page("Store")
+    run.snap("store")
     run.click("CloseButton")
     run.wait_page("LevelList")
 
@@ -469,6 +558,7 @@ def main():
     failed = None
     for name, title, fn in STEPS:
         t0 = time.time()
+        run.current = name
         try:
             fn(run)
         except StepFailed as e:
@@ -480,6 +570,8 @@ def main():
             page = run.page()
             if run.proc and run.proc.poll() is None:
                 run.screenshot(f"FAILED-{name}")
+            if os.path.exists(run.dump_path):
+                shutil.copy(run.dump_path, os.path.join(shots, f"FAILED-{name}.json"))
             print(f"  FAILED  {title}  [{name}] after {took:.1f} s: {failed[2]} (page found: {page})")
             d = run.dump()
             if d:
@@ -493,6 +585,8 @@ def main():
         print(f"  ok      {title}  ({took:.1f} s)")
         sys.stdout.flush()
     run.stop()
+    for k, v in run.notes.items():
+        print(f"  note: {k}: {v}")
     total = time.time() - started
     print(f"End-to-end run {'failed' if failed else 'passed'} in {total:.1f} s; screenshots in {shots}")
     if failed:

@@ -93,11 +93,12 @@ static class DesktopHost
             clock += dt;
             view.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            InputFeed.BeginFrame();
+            if (InputFeed.Pressed(KeyboardKey.F11) || (InputFeed.Pressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
             // Escape is the back key, which the game answers itself (closing popups, pausing, twice on the level
             // list to leave); under the showcase, which has no pages, it closes the window.
-            if (options.showcase && Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
+            if (options.showcase && InputFeed.Pressed(KeyboardKey.Escape)) Application.Quit();
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -136,7 +137,7 @@ static class DesktopHost
 
             frame++;
             // F12 keeps a picture of the window in the data folder; a script's dump may ask for one too.
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
+            if (InputFeed.Pressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
             if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
             bool last = options.frames is int n && frame >= n;
             if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot))

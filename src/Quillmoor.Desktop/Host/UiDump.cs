@@ -20,7 +20,7 @@ sealed class UiDump
 
     readonly string m_path, m_temp;
     int m_hintBoard;
-    SessionAssistant.Move? m_hint;
+    readonly List<SessionAssistant.Move> m_moves = new();
     bool m_failed;
     Vector4 m_lastEye = new(float.NaN);
 
@@ -72,6 +72,7 @@ sealed class UiDump
         json.WriteStartObject();
         json.WriteNumber("frame", frame);
         json.WriteNumber("time", Math.Round(Time.unscaledTime, 3));
+        json.WriteNumber("fps", Raylib_cs.Raylib.GetFPS());
         json.WriteString("scene", SceneManager.activeScene.name);
         json.WriteString("page", ui?.currentPage ?? SceneManager.activeScene.name);
         json.WriteBoolean("loading", UI.LoadScreen.LoadingScene);
@@ -101,6 +102,13 @@ sealed class UiDump
             if (c.control is Toggle toggle) json.WriteBoolean("isOn", toggle.isOn);
             json.WriteEndObject();
         }
+        json.WriteEndArray();
+
+        // Where the back key (Escape) goes now: the buttons that answer it, in the order they would see it.
+        json.WriteStartArray("backKey");
+        foreach (var back in SceneManager.FindObjectsOfType<UI.AndroidBackButton>())
+            if (back.isActiveAndEnabled && (back.onlyOnPage is null || back.onlyOnPage == ui?.currentPage))
+                json.WriteStringValue(UIProbe.PathOf(back.gameObject));
         json.WriteEndArray();
 
         WriteField(json, view);
@@ -146,6 +154,8 @@ sealed class UiDump
             if (chip is null) json.WriteNull("chip");
             else json.WriteString("chip", chip.isColored ? chip.type + " " + chip.colorId : chip.type);
             if (slot.block is not null) json.WriteString("block", slot.block.GetType().Name);
+            // An interface element over the cell takes a press there: the board never sees it.
+            if (EventSystem.Raycast(camera.WorldToScreenPoint(p)) is { } over) json.WriteString("coveredBy", UIProbe.PathOf(over));
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -158,12 +168,27 @@ sealed class UiDump
         if (still && m_hintBoard != arrangement)
         {
             m_hintBoard = arrangement;
-            m_hint = null;
-            foreach (var move in session.FindMoves())
-                if (move.solution is not null && (m_hint is null || move.potencial > m_hint.potencial)) m_hint = move;
+            m_moves.Clear();
+            m_moves.AddRange(session.FindMoves());
+            // Best first; the hint is the best one that lines chips up (a combination-only move shows nothing).
+            m_moves.Sort((a, b) => b.potencial.CompareTo(a.potencial));
         }
-        if (m_hint is { } hint && still) WriteMove(json, "hint", hint.from, hint.to);
+        SessionAssistant.Move? hint = null;
+        if (still) foreach (var m in m_moves) if (m.solution is not null) { hint = m; break; }
+        if (hint is not null) WriteMove(json, "hint", hint.from, hint.to);
         else json.WriteNull("hint");
+        json.WriteStartArray("swaps");
+        if (still)
+            for (int i = 0; i < m_moves.Count && i < 8; i++)
+            {
+                var m = m_moves[i];
+                json.WriteStartObject();
+                json.WriteStartArray("from"); json.WriteNumberValue(m.from.x); json.WriteNumberValue(m.from.y); json.WriteEndArray();
+                json.WriteStartArray("to"); json.WriteNumberValue(m.to.x); json.WriteNumberValue(m.to.y); json.WriteEndArray();
+                json.WriteNumber("potential", m.potencial);
+                json.WriteEndObject();
+            }
+        json.WriteEndArray();
 
         var lesson = Tutorial.Instance;
         if (Tutorial.Enabled && lesson is not null && lesson.hand.Alive() && lesson.currentSwap.from != int2.Null)
