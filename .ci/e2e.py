@@ -540,6 +540,27 @@ def close(run):
         run.fail("the profile was not saved on the way out")
 
 
+@step("the console stays quiet; the whole log is in the data folder, the previous run's beside it")
+def quiet_console_and_log(run):
+    with open(run.log_path) as f:
+        console = f.read().splitlines()
+    noisy = [l for l in console if l.startswith("Warning: ") or l.startswith("ALSA") or "AUDIO:" in l]
+    if noisy:
+        run.fail(f"the console printed {len(noisy)} lines a player does not need, first: {noisy[0]!r}")
+    log = os.path.join(run.data, "quillmoor.log")
+    if not os.path.exists(log) or "Write profile success." not in open(log).read():
+        run.fail(f"the log file {log} is missing or does not hold the game's log")
+    first = open(log).read()
+    run.proc = subprocess.Popen(["dotnet", run.program, "--frames", "20"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL,
+                                env=dict(os.environ, QUILLMOOR_DATA_DIR=run.data))
+    if run.proc.wait(timeout=60) != 0:
+        run.fail(f"a second start ended with exit code {run.proc.returncode}")
+    previous = os.path.join(run.data, "quillmoor.previous.log")
+    if not os.path.exists(previous) or open(previous).read() != first:
+        run.fail("the second start did not keep the first run's log as quillmoor.previous.log")
+    run.notes["console on a fresh start"] = [l for l in console if not l.startswith("Screenshot saved")][:6]
+
+
 # ============================================================================================================================
 
 def main():

@@ -27,8 +27,10 @@ static class DesktopHost
         if (options.help) { Console.Out.WriteLine(HostOptions.Usage); return 0; }
         if (options.checkImage is not null) { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); return ImageCheck.Run(options.checkImage); }
 
-        ConsoleLog.Attach();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        HostLog.Start(options.verbose);
+        HostLog.Say($"Quillmoor: data in '{Application.persistentDataPath}', log in '{HostLog.filePath ?? "(console)"}'.");
+        // The graphics library's own notes only with --verbose; its errors always.
+        Raylib.SetTraceLogLevel(options.verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Quillmoor");
         if (!Raylib.IsWindowReady())
@@ -43,6 +45,7 @@ static class DesktopHost
         finally
         {
             Raylib.CloseWindow();
+            HostLog.Stop();
         }
     }
 
@@ -148,7 +151,7 @@ static class DesktopHost
             Raylib.EndDrawing();
             if (last) break;
         }
-        if (options.frames is not null) Log.Info(stats.Summary(frame));
+        if (options.frames is not null) HostLog.Say(stats.Summary(frame));
         Application.RaiseQuitting();
         return 0;
     }
@@ -161,13 +164,22 @@ static class DesktopHost
         if (s_drawFailures.Add(e.GetType().Name + e.Message)) Log.LogError("Drawing the scene failed: " + e);
     }
 
-    /// <summary>Synthesises every clip of the sound catalogue; without an audio device the game runs silently.</summary>
+    /// <summary>
+    /// Synthesises every clip of the sound catalogue; without an audio device the game runs silently (and where
+    /// the machine has no sound at all, the device is not even opened).
+    /// </summary>
     static SoundBank OpenSound()
     {
         var bank = new SoundBank();
+        if (!SoundDevice.Present())
+        {
+            HostLog.Say("No sound device: running silently.");
+            return bank;
+        }
         var (tracks, sounds) = AudioAssistant.ReadCatalogue();
         try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
-        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + "); running silently."); }
+        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + ")."); }
+        if (!bank.ready) HostLog.Say("No sound device: running silently.");
         return bank;
     }
 
@@ -188,7 +200,7 @@ static class DesktopHost
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved to '{path}'.");
+        if (ok) HostLog.Say($"Screenshot saved to '{path}'.");
         else Log.LogError($"Screenshot could not be written to '{path}'.");
         return ok;
     }

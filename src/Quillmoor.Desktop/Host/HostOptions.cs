@@ -5,7 +5,7 @@ sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags, debugFlyers;
     public string? screenshot, artSheet, checkImage, page, setOff, uiDump;
-    public bool fullscreen, showcase, help;
+    public bool fullscreen, showcase, help, verbose;
 
     public const string Usage =
         """
@@ -27,6 +27,7 @@ sealed class HostOptions
                              or swap MOVER onto PARTNER given as MOVER+PARTNER (e.g. CrossBomb+SimpleBomb)
           --ui-dump FILE     keep FILE updated with the page, the controls on screen (name, label, window
                              rectangle) and, on the board, each cell's rectangle and chip and the hinted move
+          --verbose          print the whole log on the console too (it is always in the data folder's quillmoor.log)
           --help             show this text
         """;
 
@@ -78,6 +79,7 @@ sealed class HostOptions
                     if (string.IsNullOrWhiteSpace(o.setOff)) problem = $"{a} needs a power-up kind.";
                     break;
                 case "--ui-dump": o.uiDump = FileArg(); break;
+                case "--verbose": o.verbose = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }
