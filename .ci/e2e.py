@@ -330,9 +330,21 @@ def lesson_swap(run):
 
 @step("finish the lesson level with real drags (or skip its end)")
 def finish_lesson(run):
-    play_until_the_end(run, timeout=90)
-    d = run.wait(lambda d: d["page"] in ("YouWin", "YouLose", "LevelList") and not d["animating"], "the level's result", timeout=30)
-    run.notes["lesson result"] = d["page"]
+    for attempt in range(3):
+        play_until_the_end(run, timeout=90)
+        d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
+                     "the level's result", timeout=30)
+        run.notes["lesson result"] = d["page"] + ("" if attempt == 0 else f" (try {attempt + 1})")
+        if d["page"] != "YouLose":
+            break
+        # Lost on the moves: level 1 again, as a player would, until it is won (the map opens level 2 only then).
+        run.click("RetryButton")
+        d = run.wait(lambda d: d["page"] in ("LevelSelectedPopup", "Field") and not d["animating"], "level 1 again", timeout=20)
+        if d["page"] == "LevelSelectedPopup":
+            run.click("StartButton")
+        run.wait(lambda d: d["page"] == "Field" and d["field"] and d["field"]["playing"], "level 1's board again", timeout=20)
+    else:
+        run.fail("level 1 was lost three times")
     if d["page"] != "LevelList":
         # The result page leads on to the next level's popup; closing that is the way back to the map.
         run.click(next(n for n in ("NextButton", "CloseButton", "ContinueButton") if run.element(n)))
