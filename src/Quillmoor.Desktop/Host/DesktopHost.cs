@@ -152,6 +152,7 @@ static class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            stats.EndPresent();
             if (last) break;
         }
         if (options.frames is not null) HostLog.Say(stats.Summary(frame));
