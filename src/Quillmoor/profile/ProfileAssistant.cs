@@ -96,7 +96,8 @@ public sealed class ProfileAssistant : Component
     /// <summary>Reads the file again, merged with the profile held so far.</summary>
     public void ReloadProfile()
     {
-        local_profile = UserProfile.ReadFromDevice(local_profile);
+        // Before its first load the manager holds nothing; a device profile that a cloud copy replaced is merged then.
+        local_profile = UserProfile.ReadFromDevice(local_profile ?? GPS.TakeDeviceProfile());
         Hooks.refreshItemCounters();
         Hooks.setupAvatarToggles();
         Hooks.refreshLevelMap();
