@@ -88,7 +88,12 @@ public static class Game
         starter.level = options.level;
         starter.page = options.page;
         // ---- end of the pages ----
-        UI.SkipButton.Initialize();
+        UI.LeaderboardPage.Install();
+        UI.AccountDialog.Install();
+        var manager = new GameObject("GameManager");
+        manager.SetActive(false);
+        manager.AddComponent<UI.GameManager>().m_IsGameScene = true; // sets up the skip button
+        manager.SetActive(true);
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

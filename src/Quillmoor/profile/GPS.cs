@@ -47,9 +47,16 @@ public sealed class GPS : SingletonBehaviour<GPS>
     protected override void OnAwakeSingleton()
     {
         if (Initialized) return; // the menu was loaded again: the service started long ago
-        m_login?.onClick.AddListener(SignIn);
-        if (m_login is not null) StartCoroutine(LoginButton());
+        if (m_login is not null) AttachLoginButton(m_login);
         StartCoroutine(StartSignIn());
+    }
+
+    /// <summary>Makes <paramref name="button"/> the login button (a menu loaded again brings a new one): a press signs in.</summary>
+    public void AttachLoginButton(Button button)
+    {
+        m_login = button;
+        button.onClick.AddListener(SignIn);
+        StartCoroutine(LoginButton(button));
     }
 
     IEnumerator StartSignIn()
@@ -136,14 +143,14 @@ public sealed class GPS : SingletonBehaviour<GPS>
     }
 
     /// <summary>Every 0.5 s: the login button is shown exactly while the player is not signed in.</summary>
-    IEnumerator LoginButton()
+    IEnumerator LoginButton(Button button)
     {
-        while (m_login.Alive())
+        while (button.Alive() && m_login == button)
         {
-            bool shown = m_login!.gameObject.activeSelf;
+            bool shown = button.gameObject.activeSelf;
             bool signedIn = service.isAuthenticated;
-            if (shown && signedIn) m_login.gameObject.SetActive(false);
-            else if (!shown && !signedIn) m_login.gameObject.SetActive(true);
+            if (shown && signedIn) button.gameObject.SetActive(false);
+            else if (!shown && !signedIn) button.gameObject.SetActive(true);
             yield return s_loginButtonStep;
         }
     }

@@ -14,6 +14,9 @@ public sealed class ProfileAssistant : Component
     /// <summary>False until the profile was reloaded after the online service had started.</summary>
     public static bool Initialized { get; private set; }
 
+    /// <summary>Raised each time a profile manager finishes its start-up reload (the sign-in gift listens).</summary>
+    public static event Action? onServiceReady;
+
     /// <summary>The live profile; null only before the first load.</summary>
     public UserProfile? local_profile;
 
@@ -81,7 +84,7 @@ public sealed class ProfileAssistant : Component
             PlayerPrefs.DeleteKey("FID");
             PlayerPrefs.Save();
         }
-        Hooks.refreshFacebookCoins();
+        onServiceReady?.Invoke();
     }
 
     protected internal override void OnDestroy()
@@ -186,5 +189,6 @@ public sealed class ProfileAssistant : Component
     {
         main = null;
         Initialized = false;
+        onServiceReady = null;
     }
 }

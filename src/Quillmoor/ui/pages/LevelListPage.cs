@@ -202,6 +202,7 @@ public sealed class LevelMap : Component
         icon.AddComponent<MuteIcon>().image = icon.GetComponent<Image>();
         UIStyle.Round(root, "SettingsButton", "button_blue_round", "icon_gear", new Vector2(96f, 96f), 136f,
             () => UIAssistant.main?.ShowPage(UISettings.PageName), new Vector2(0f, 0f));
+        UIStyle.Round(root, "HomeButton", "button_blue_round", "icon_home", new Vector2(252f, 96f), 136f, GameManager.ToMainMenu, new Vector2(0f, 0f));
         return panel;
     }
 }
