@@ -18,8 +18,6 @@ internal static class Hooks
     internal static Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
     // UISettings.SetupAvatarToggles
     internal static Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-    // DebugPanel.Log(name, category, text); null while there is no debug panel
-    internal static Action<string, string, string>? debugPanelLog;
 
     internal static void ResetStatics()
     {
@@ -29,6 +27,5 @@ internal static class Hooks
         refreshLevelMap = UI.LevelMap.Refresh;
         updateMapParameters = UI.LevelMap.UpdateMapParameters;
         setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-        debugPanelLog = null;
     }
 }

@@ -63,9 +63,9 @@ public sealed class ProfileAssistant : Component
     {
         if (GPS.Initialized && m_needReload) ServiceReady();
 
-        var debugLog = Hooks.debugPanelLog;
-        if (debugLog is not null && local_profile is not null)
-            foreach (var (item, count) in local_profile.inventory) debugLog(item, "Items", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The debug panel keeps one line per item; it formats a count only when it changes.
+        if (Quillmoor.Debugging.DebugPanel.main is not null && local_profile is not null)
+            foreach (var (item, count) in local_profile.inventory) Quillmoor.Debugging.DebugPanel.Log(item, "Items", count);
     }
 
     void ServiceReady()
