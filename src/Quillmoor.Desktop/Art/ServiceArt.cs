@@ -59,6 +59,16 @@ static class ServiceArt
         return MathF.Max(MathF.Min(body, top), -MathF.Max(Sdf.Circle(p - new Vector2(0, -0.08f), 0.32f), -lens));
     });
 
+    /// <summary>A round face in near-white (tinted by the account's colour), with a rim, a highlight and a shadow.</summary>
+    public static void AccountFace(Canvas cv)
+    {
+        Shape s = p => Sdf.Circle(p - new Vector2(0, 0.03f), 0.86f);
+        Gloss.Shadow(cv, s);
+        cv.Fill(p => s(p) - 0.05f, Rgb.Hex("#2A2F60", 0.9f));
+        cv.Fill(s, Rgb.Vertical(Rgb.White(), Rgb.Hex("#C8CCD8"), 0.8f, -0.8f));
+        cv.Fill(p => MathF.Max(Sdf.Ellipse(p - new Vector2(-0.1f, 0.45f), new Vector2(0.5f, 0.22f)), s(p) + 0.06f), Rgb.White(0.45f), 0.04f);
+    }
+
     /// <summary>One of four light patterns laid over an account picture's colour (tinted by the game).</summary>
     public static void AccountPattern(Canvas cv, int kind)
     {

@@ -135,6 +135,7 @@ static class SpriteCatalogue
             new("icon_trophy", 128, 128, ServiceArt.Trophy),
             new("icon_user", 128, 128, ServiceArt.User),
             new("icon_camera", 128, 128, ServiceArt.Camera),
+            new("account_face", 128, 128, ServiceArt.AccountFace),
             new("account_pattern0", 128, 128, cv => ServiceArt.AccountPattern(cv, 0)),
             new("account_pattern1", 128, 128, cv => ServiceArt.AccountPattern(cv, 1)),
             new("account_pattern2", 128, 128, cv => ServiceArt.AccountPattern(cv, 2)),

@@ -110,10 +110,10 @@ public sealed class MainMenu : Component
         menu.m_Leaderboard = UIStyle.Pill(t, "LeaderboardButton", "button_blue", "menu_leaderboard", new Vector2(0f, -720f), new Vector2(560f, 140f),
             () => { }, icon: "icon_trophy", fontSize: 50f);
         // Signed out of the games service (a cancelled or failed sign-in), this signs in again.
-        var login = UIStyle.Pill(t, "GamesLoginButton", "button_green", "gps_signin", new Vector2(0f, -880f), new Vector2(480f, 120f), () => { }, fontSize: 44f);
+        var login = UIStyle.Pill(t, "GamesLoginButton", "button_green", "gps_signin", new Vector2(0f, -835f), new Vector2(600f, 100f), () => { }, fontSize: 40f);
         login.gameObject.SetActive(false);
         FbLoginController.Build(t, new Vector2(30f, -30f));
-        menu.m_Version = UIStyle.Text(t, "Version", UIStyle.SmallSize, new Vector2(0f, 60f), new Vector2(600f, 70f), ink: UIStyle.Ink, anchor: new Vector2(0.5f, 0f));
+        menu.m_Version = UIStyle.Text(t, "Version", UIStyle.SmallSize, new Vector2(0f, 40f), new Vector2(600f, 70f), ink: UIStyle.Ink, anchor: new Vector2(0.5f, 0f));
 
         // The privacy panel: over everything on the menu, until the player accepts.
         var panelCanvas = UIBuilder.Canvas("PrivacyPolicyCanvas", sortingOrder: 50);

@@ -109,7 +109,7 @@ public sealed class AccountDialog : Component
         if (face.transform.Find("Pattern")?.gameObject.GetComponent<Image>() is { } pattern)
         {
             pattern.sprite = "account_pattern" + p.pattern;
-            pattern.color = p.foreground.WithAlpha(0.8f);
+            pattern.color = p.foreground.WithAlpha(0.55f);
         }
         if (face.transform.Find("Initials")?.gameObject.GetComponent<Text>() is { } initials) initials.text = p.initials;
     }
@@ -117,8 +117,7 @@ public sealed class AccountDialog : Component
     /// <summary>An empty account picture of <paramref name="size"/>; <see cref="Paint"/> fills it.</summary>
     public static Image Picture(Transform parent, Vector2 position, float size)
     {
-        var face = UIStyle.Picture(parent, "Picture", "white_round", position, new Vector2(size, size), new Color(0.6f, 0.65f, 0.8f, 1f));
-        face.sprite = "button_blue_round";
+        var face = UIStyle.Picture(parent, "Picture", "account_face", position, new Vector2(size, size), new Color(0.6f, 0.65f, 0.8f, 1f));
         UIStyle.Picture(face.transform, "Pattern", "account_pattern0", Vector2.Zero, new Vector2(size * 0.86f, size * 0.86f), Color.clear);
         var initials = UIStyle.Text(face.transform, "Initials", size * 0.42f, new Vector2(0f, size * 0.02f), new Vector2(size, size), bold: true, ink: UIStyle.Ink);
         initials.wrap = false;

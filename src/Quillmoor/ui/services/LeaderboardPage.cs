@@ -74,9 +74,11 @@ public sealed class LeaderboardPage : Component
         level.text = LocalizedLabel.Text("leaderboard_level", s.tag);
         var score = UIStyle.Text(row.transform, "Score", 46f, new Vector2(90f, 0f), new Vector2(220f, 90f), bold: true, alignment: TextAnchor.MiddleRight, ink: UIStyle.Ink);
         score.text = s.formattedValue;
-        var date = UIStyle.Text(row.transform, "Date", 32f, new Vector2(290f, 0f), new Vector2(170f, 90f), alignment: TextAnchor.MiddleRight);
+        var date = UIStyle.Text(row.transform, "Date", 28f, new Vector2(285f, 0f), new Vector2(160f, 90f), alignment: TextAnchor.MiddleRight);
         date.text = s.date.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
         date.color = UIStyle.SoftWhite;
+        date.wrap = false;
+        ShrinkToFit.Add(date, 20f);
     }
 
     static LeaderboardPage Build()
