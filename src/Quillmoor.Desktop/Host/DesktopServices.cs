@@ -65,7 +65,9 @@ static class DesktopServices
 /// </summary>
 static class DesktopNotifier
 {
-    static DBusConnection? s_connection;
+    // One connection for every reminder, opened by the first one (reminders due together share it).
+    static System.Threading.Tasks.Task<DBusConnection>? s_connection;
+    static int s_failuresReported;
 
     public static void Attach(LocalNotificationService service)
     {
@@ -75,47 +77,46 @@ static class DesktopNotifier
             Log.Info("Notifications: no session bus; reminders are not shown.");
             return;
         }
-        service.deliver = Show;
+        service.deliver = content => _ = ShowAsync(content);
     }
 
-    static void Show(NotificationContent content)
+    static async System.Threading.Tasks.Task<DBusConnection> ConnectAsync()
     {
-        _ = ShowAsync(content);
+        var connection = new DBusConnection(DBusAddress.Session!);
+        await connection.ConnectAsync();
+        return connection;
     }
 
     static async System.Threading.Tasks.Task ShowAsync(NotificationContent content)
     {
         try
         {
-            if (s_connection is null)
-            {
-                var connection = new DBusConnection(DBusAddress.Session!);
-                await connection.ConnectAsync();
-                s_connection = connection;
-            }
-            await s_connection.CallMethodAsync(NotifyMessage(s_connection, content));
+            var connection = await (s_connection ??= ConnectAsync());
+            await connection.CallMethodAsync(NotifyMessage(connection, content));
         }
         catch (Exception e)
         {
-            // Off the game thread: the log is only appended to, as the console logger does.
-            Console.Error.WriteLine("Notifications: a reminder could not be shown (" + e.Message + ").");
+            // Off the game thread, and said once: a desktop without a notification service answers every reminder alike.
+            if (System.Threading.Interlocked.Increment(ref s_failuresReported) == 1)
+                Console.Error.WriteLine("Notifications: a reminder could not be shown (" + e.Message + ").");
         }
     }
 
+    /// <summary>org.freedesktop.Notifications.Notify(app, replaces, icon, summary, body, actions, hints, timeout).</summary>
     static MessageBuffer NotifyMessage(DBusConnection connection, NotificationContent content)
     {
-            using var writer = connection.GetMessageWriter();
-            writer.WriteMethodCallHeader(destination: "org.freedesktop.Notifications", path: "/org/freedesktop/Notifications",
-                @interface: "org.freedesktop.Notifications", member: "Notify", signature: "susssasa{sv}i");
-            writer.WriteString("Quillmoor");
-            writer.WriteUInt32(0);
-            writer.WriteString(""); // no icon file: the service shows its own
-            writer.WriteString(content.title);
-            writer.WriteString(content.body);
-            writer.WriteArray(Array.Empty<string>());
-            var hints = writer.WriteDictionaryStart();
-            writer.WriteDictionaryEnd(hints);
-            writer.WriteInt32(-1);
-            return writer.CreateMessage();
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: "org.freedesktop.Notifications", path: "/org/freedesktop/Notifications",
+            @interface: "org.freedesktop.Notifications", member: "Notify", signature: "susssasa{sv}i");
+        writer.WriteString("Quillmoor");
+        writer.WriteUInt32(0);
+        writer.WriteString(""); // no icon file: the service shows its own
+        writer.WriteString(content.title);
+        writer.WriteString(content.body);
+        writer.WriteArray(Array.Empty<string>());
+        var hints = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEnd(hints);
+        writer.WriteInt32(-1);
+        return writer.CreateMessage();
     }
 }
