@@ -54,9 +54,8 @@ public sealed class ServicesTests : ProfileWorld
 
         // A development build in test mode adds four reminders two seconds later; a release build does not.
         notifications.m_testMode = true;
-        Environment.SetEnvironmentVariable("QUILLMOOR_DEV", "1");
-        try { Application.RaiseFocusChanged(false); }
-        finally { Environment.SetEnvironmentVariable("QUILLMOOR_DEV", null); }
+        Application.developmentBuildDefault = true;
+        Application.RaiseFocusChanged(false);
         Assert.Equal(8, reminders.pending.Count);
         Assert.Equal(4, reminders.pending.Count(p => p.trigger == clock.AddSeconds(2)));
         var shown = new List<string>();
@@ -142,17 +141,53 @@ public sealed class ServicesTests : ProfileWorld
         Assert.Empty(DebugPanel.messages);
     }
 
+}
+
+/// <summary>The cell labels of development builds over a real board.</summary>
+public sealed class GameDebugTests : BoardTest
+{
+    readonly UIAssistant ui;
+
+    public GameDebugTests()
+    {
+        var go = new GameObject("UI");
+        go.SetActive(false);
+        ui = go.AddComponent<UIAssistant>();
+        go.SetActive(true);
+        ui.DefinePage("Field", Array.Empty<string>(), isDefault: true);
+        ui.DefinePage("LevelList", Array.Empty<string>());
+        ui.ArraysConvertation();
+    }
+
+    [Fact]
+    public void Labels_mark_the_cells_on_the_board_page_and_leaving_it_removes_them()
+    {
+        Application.developmentBuildDefault = true;
+        GameDebug.Create();
+        Build(Level("rgb", "g_r", "brg"));
+        ui.ShowPage("Field", true);
+        Step(120); // the chip above the hole falls into it; the top cell, with no generator, stays empty
+        Assert.Equal(9, GameDebug.m_labels.Count);
+        Assert.Single(GameDebug.m_labels.Values, l => l.text == "E");
+        Assert.Equal(8, GameDebug.m_labels.Values.Count(l => l.text == ""));
+
+        ui.ShowPage("LevelList", true);
+        Step(1);
+        Assert.Empty(GameDebug.m_labels);
+        ui.ShowPage("Field", true);
+        Step(1);
+        Assert.Equal(9, GameDebug.m_labels.Count);
+    }
+
     [Fact]
     public void Release_builds_never_show_cell_labels()
     {
-        Environment.SetEnvironmentVariable("QUILLMOOR_DEV", "0");
-        try
-        {
-            GameDebug.Create();
-            Step(2);
-            Assert.Null(GameDebug.Instance);
-            Assert.Empty(GameDebug.m_labels);
-        }
-        finally { Environment.SetEnvironmentVariable("QUILLMOOR_DEV", null); }
+        Application.developmentBuildDefault = false;
+        GameDebug.Create();
+        Build(Level("rgb", "g_r", "brg"));
+        ui.ShowPage("Field", true);
+        Step(2);
+        Assert.Null(GameDebug.Instance);
+        Assert.Empty(GameDebug.m_labels);
     }
 }
