@@ -42,6 +42,8 @@ public sealed class DebugPanel : Component
     public static readonly Dictionary<string, Message> messages = new();
     public static readonly Dictionary<string, Button> buttons = new();
     static readonly List<Message> s_order = new();
+    // The same lines by name and category, so a line kept every frame is found without building its key.
+    static readonly Dictionary<(string, string), Message> s_byName = new();
 
     public static readonly Color systemColor = new(0.4f, 1.0f, 0.6f, 1f);
     public static readonly Color warningColor = new(0.9f, 0.9f, 0.4f, 1f);
@@ -82,6 +84,7 @@ public sealed class DebugPanel : Component
         messages.Clear();
         buttons.Clear();
         s_order.Clear();
+        s_byName.Clear();
     }
 
     public void Lock()
@@ -159,11 +162,11 @@ public sealed class DebugPanel : Component
 
     Message Line(string name, string category)
     {
-        var key = name + "_" + category;
-        if (!messages.TryGetValue(key, out var m))
+        if (!s_byName.TryGetValue((name, category), out var m))
         {
             m = new Message { name = name, category = category };
-            RegisterMessage(key, m);
+            RegisterMessage(name + "_" + category, m);
+            s_byName[(name, category)] = m;
         }
         return m;
     }
@@ -270,6 +273,7 @@ public sealed class DebugPanel : Component
         foreach (var m in s_order) if (m.display.Alive()) Destroy(m.display!.gameObject);
         messages.Clear();
         s_order.Clear();
+        s_byName.Clear();
     }
 
     void OnApplicationLog(LogEntry e)
@@ -345,6 +349,7 @@ public sealed class DebugPanel : Component
         messages.Clear();
         buttons.Clear();
         s_order.Clear();
+        s_byName.Clear();
         isEditor = false;
     }
 }
