@@ -141,6 +141,41 @@ public sealed class ServicesTests : ProfileWorld
         Assert.Empty(DebugPanel.messages);
     }
 
+    [Fact]
+    public void With_the_application_log_switched_on_repeats_of_a_message_share_one_line()
+    {
+        var panel = DebugPanel.Create();
+        Assert.True(panel.ignoreDefLog); // off at start outside an editor
+        panel.deflogButton!.onClick.Invoke();
+        Assert.False(panel.ignoreDefLog);
+        for (int i = 0; i < 3; i++) Log.LogWarning("The same warning");
+        Log.Info("Something happened");
+        var warnings = DebugPanel.messages.Values.Where(m => m.category == "Warning").ToList();
+        Assert.Equal("The same warning", Assert.Single(warnings).text.Split('\n')[0]);
+        Assert.Contains(DebugPanel.messages.Values, m => m.category == "Log" && m.text == "Something happened");
+
+        panel.Unlock();
+        Assert.Equal(1f, panel.group!.alpha);
+        panel.Lock();
+        Assert.Equal(0.5f, panel.group.alpha);
+        Assert.False(panel.group.blocksRaycasts); // clicks reach the game
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_score_picture_is_saved_in_the_data_folder_and_shared_only_when_it_was_taken(bool taken)
+    {
+        string? asked = null;
+        Sharing.screenshotHandler = path => { asked = path; return taken; };
+        var shared = new List<(string path, string message)>();
+        ShareScore.shareImage = (path, message, _) => shared.Add((path, message));
+        ShareScore.Share();
+        Assert.Equal(Path.Combine(dataDir, "QLMR_Screenshot_Score.png"), asked);
+        if (taken) Assert.Equal((asked!, "Share your score!"), Assert.Single(shared));
+        else Assert.Empty(shared);
+    }
+
 }
 
 /// <summary>The cell labels of development builds over a real board.</summary>
@@ -177,6 +212,26 @@ public sealed class GameDebugTests : BoardTest
         ui.ShowPage("Field", true);
         Step(1);
         Assert.Equal(9, GameDebug.m_labels.Count);
+    }
+
+    [Fact]
+    public void Each_map_location_puts_its_own_picture_behind_the_board_when_one_of_its_levels_is_chosen()
+    {
+        FieldBackground.Create();
+        ui.DefinePage("LevelSelectedPopup", Array.Empty<string>());
+        ui.ArraysConvertation();
+        Step(1);
+        var levels = new[] { 1, 10, 11, 25, 41 };
+        var pictures = new List<string?>();
+        foreach (var n in levels)
+        {
+            LevelProfile.main = new LevelProfile { level = n };
+            ui.ShowPage("LevelSelectedPopup", true);
+            pictures.Add(FieldBackground.shown);
+            ui.ShowPage("LevelList", true);
+            Assert.Null(FieldBackground.shown); // the map shows no board picture
+        }
+        Assert.Equal(new[] { "background_meadow", "background_meadow", "background_lake", "background_candy", "background_meadow" }, pictures);
     }
 
     [Fact]
