@@ -53,6 +53,32 @@ public sealed class CloudSaveTests : ProfileWorld
     }
 
     [Fact]
+    public void The_login_button_shows_while_signed_out_and_a_press_signs_in_again()
+    {
+        games.signInAnswer = SignInStatus.Canceled;
+        var button = UIBuilder.Button(UIBuilder.Canvas("C").transform, "Login", "", "", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 100));
+        button.gameObject.SetActive(false);
+        GPS? gps = null;
+        Templates.Spawn(() =>
+        {
+            var go = new GameObject("GPS");
+            gps = go.AddComponent<GPS>();
+            gps.m_login = button;
+            return go;
+        });
+        Run(1f, 1f / 60f);
+        Assert.True(GPS.Initialized);
+        Assert.True(button.gameObject.activeSelf);
+
+        games.signInAnswer = SignInStatus.Success;
+        button.onClick.Invoke();
+        Run(1f, 1f / 60f);
+        Assert.True(GPS.CanSaveToCloud); // the later sign-in loaded the (empty) cloud copy
+        Assert.False(button.gameObject.activeSelf);
+        Assert.Equal(2, Log.Count(LogLevel.Info, "GPS athentication result"));
+    }
+
+    [Fact]
     public void A_service_that_never_answers_times_out_and_a_cloud_load_after_the_timeout_is_ignored()
     {
         WriteFile("""{"current_level": 4}""");
