@@ -22,7 +22,7 @@ static class DesktopServices
         if (Services.games is LocalGamesService games && Environment.GetEnvironmentVariable("QUILLMOOR_GAMES_SIGN_IN") is { Length: > 0 } answer)
         {
             if (answer.Equals("never", StringComparison.OrdinalIgnoreCase)) games.signInAnswer = null;
-            else if (Enum.TryParse<SignInStatus>(answer, ignoreCase: true, out var status)) games.signInAnswer = status;
+            else if (Enum.TryParse<SignInStatus>(answer, ignoreCase: true, out var status) && Enum.IsDefined(status)) games.signInAnswer = status;
             else Log.LogWarning($"QUILLMOOR_GAMES_SIGN_IN '{answer}' is not a sign-in answer (Success, Canceled, Failed, … or never); signing in as usual.");
         }
         if (Services.notifications is LocalNotificationService reminders) DesktopNotifier.Attach(reminders);

@@ -28,6 +28,34 @@ public sealed class ServicesTests : ProfileWorld
     }
 
     [Fact]
+    public void The_menu_shares_rates_opens_the_leaderboard_and_the_map_leads_back_to_it()
+    {
+        var opened = new List<string>();
+        var copied = new List<string>();
+        Application.openUrlHandler = opened.Add;
+        Sharing.clipboardHandler = copied.Add;
+        Game.Boot();
+        Step(30); // signed in to the local games service
+        Button Find(string name) => UITest.Find<Button>(name) ?? throw new InvalidOperationException(name + " not found");
+        Find("AcceptButton").Press();
+
+        Find("ShareButton").Press();
+        Assert.Equal(new[] { "Share Quillmoor with your friends! " + MainMenu.AppUrl }, copied);
+        Assert.True(Toast.instance!.isShowing);
+        Find("RateButton").Press();
+        Assert.Equal(new[] { MainMenu.AppUrl }, opened);
+        Find("LeaderboardButton").Press();
+        Step(5);
+        Assert.True(LeaderboardPage.Current.shown);
+
+        Find("PlayButton").Press();
+        StepUntil(() => SceneManager.activeScene.buildIndex == Game.GameScene && !UI.LoadScreen.LoadingScene, 3000);
+        Step(5);
+        Find("HomeButton").Press();
+        StepUntil(() => SceneManager.activeScene.buildIndex == Game.MenuScene && !UI.LoadScreen.LoadingScene, 3000);
+    }
+
+    [Fact]
     public void Reminders_are_scheduled_on_focus_loss_at_their_times_and_cancelled_on_focus_gain()
     {
         clock = new DateTime(2024, 3, 10, 15, 0, 0, DateTimeKind.Local);
