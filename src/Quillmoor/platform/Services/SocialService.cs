@@ -147,7 +147,7 @@ public sealed class LocalSocialService : ISocialService
             if (query == "me?fields=name")
                 answer(new GraphResult(null, false, new Dictionary<string, object?> { ["name"] = a.name, ["id"] = a.id }, null));
             else if (query == a.id + "/picture?type=square")
-                answer(new GraphResult(null, false, new Dictionary<string, object?> { ["is_silhouette"] = false }, MakePicture(a.id, a.name)));
+                answer(new GraphResult(null, false, new Dictionary<string, object?> { ["is_silhouette"] = false }, MakePicture(a.name)));
             else answer(new GraphResult("Unsupported get request.", false, empty, null));
         });
     }
@@ -177,11 +177,11 @@ public sealed class LocalSocialService : ISocialService
 
     static string NewUserId() => Guid.NewGuid().ToString("N")[..16];
 
-    /// <summary>The same account always gets the same picture: colours and pattern from its id, initials from its name.</summary>
-    public static AccountPicture MakePicture(string id, string name)
+    /// <summary>The picture a name gets: colours and pattern from the name, its initials; the dialog shows it as it is typed.</summary>
+    public static AccountPicture MakePicture(string name)
     {
         uint h = 2166136261u;
-        foreach (var c in id) h = unchecked((h ^ c) * 16777619u);
+        foreach (var c in name.ToUpperInvariant()) h = unchecked((h ^ c) * 16777619u);
         float hue = (h % 360u) / 360f;
         var background = Color.HSVToRGB(hue, 0.55f, 0.9f);
         var foreground = Color.HSVToRGB((hue + 0.45f) % 1f, 0.35f, 1f);

@@ -98,8 +98,7 @@ public sealed class AccountDialog : Component
     void Refresh()
     {
         var name = LocalSocialService.CleanName(typedName) ?? "?";
-        // The preview is the picture of a new account; the service keeps an existing account's colours.
-        if (picture is not null) Paint(picture, LocalSocialService.MakePicture(name, name));
+        if (picture is not null) Paint(picture, LocalSocialService.MakePicture(name));
     }
 
     /// <summary>Shows an account picture: its colour on a round face, its pattern and its initials.</summary>
