@@ -111,11 +111,21 @@ public sealed class GPS : SingletonBehaviour<GPS>
         }
         try
         {
-            var compact = CloudCopy.Validate(text);
+            // The cloud copy is outside data like the file: it must be a whole profile before it may replace one.
+            using var doc = ProfileFiles.LoadText("cloud copy \"user_profile\"", text, out var problem);
+            if (doc is null)
+            {
+                if (text is not null) Log.LogWarning("Cloud copy refused: " + problem);
+                throw new JsonException(problem?.ToString() ?? "no text");
+            }
+            // A profile has a level; a copy without one is someone else's file.
+            if (!doc.RootElement.TryGetProperty("current_level", out var level) || !ProfileJson.TryInt(level, out _))
+                throw new InvalidDataException("the cloud copy has no \"current_level\"");
             // With no profile manager holding the device's profile (the menu has none), the device's record is kept
             // aside before the file is replaced, so the next profile manager merges it and no progress is lost.
             if (ProfileAssistant.main?.local_profile is null) s_deviceProfile ??= UserProfile.ReadStored(UserProfile.DefaultPath);
-            ProfileFiles.Write(UserProfile.DefaultPath, compact);
+            // The cloud copy replaces the local file; the profile manager's reload then merges it with what it holds.
+            ProfileFiles.Write(UserProfile.DefaultPath, JsonSerializer.Serialize(doc.RootElement));
             CanSaveToCloud = true;
             Log.Info("Load from cloud result: " + (success ? "True" : "False"));
         }
@@ -202,26 +212,5 @@ public sealed class GPS : SingletonBehaviour<GPS>
         s_cloudOffReported = false;
         s_deviceProfile = null;
         leaderboardId = "qlmr_best_score";
-    }
-}
-
-/// <summary>The cloud copy is a file from outside the game: it is checked before it may replace the profile.</summary>
-internal static class CloudCopy
-{
-    /// <summary>Larger than any profile the game writes by far; a bigger copy is not a profile.</summary>
-    public const int MaxBytes = 1 << 20;
-
-    /// <summary>The cloud copy written compact, or an exception saying why it cannot be a profile.</summary>
-    public static string Validate(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) throw new InvalidDataException("the cloud copy is empty");
-        if (text.Length > MaxBytes) throw new InvalidDataException("the cloud copy is larger than 1 MB");
-        using var doc = JsonDocument.Parse(text, ProfileFiles.parseOptions);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the cloud copy is not a JSON object");
-        // A profile has a level; a copy without one is someone else's file.
-        if (!root.TryGetProperty("current_level", out var level) || !ProfileJson.TryInt(level, out _))
-            throw new InvalidDataException("the cloud copy has no \"current_level\"");
-        return JsonSerializer.Serialize(root);
     }
 }

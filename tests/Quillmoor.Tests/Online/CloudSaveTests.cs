@@ -20,6 +20,16 @@ public sealed class CloudSaveTests : ProfileWorld
         File.WriteAllText(CloudPath, json);
     }
 
+    /// <summary>A whole profile as the game writes it (the readers refuse partial ones).</summary>
+    static string Profile(int level, int seeds, Gender gender = Gender.Boy, int? lives = null, params (int level, int score)[] scores)
+    {
+        var p = new UserProfile { current_level = level, gender = gender, loadDefaultInventory = false };
+        p.inventory["seed"] = seeds;
+        if (lives is int l) p.inventory["life"] = l;
+        foreach (var (n, score) in scores) p.score[n] = score;
+        return ProfileJson.Write(p, "Player Data");
+    }
+
     static GPS StartService(float timeout = 30f)
     {
         GPS? gps = null;
@@ -81,8 +91,8 @@ public sealed class CloudSaveTests : ProfileWorld
     [Fact]
     public void A_service_that_never_answers_times_out_and_a_cloud_load_after_the_timeout_is_ignored()
     {
-        WriteFile("""{"current_level": 4}""");
-        WriteCloud("""{"current_level": 20}""");
+        WriteFile(Profile(4, 0));
+        WriteCloud(Profile(20, 0));
         games.answerFrames = 160; // 160 frames of 0.25 s: each answer comes 40 s later, past the 30 s timeout
         var gps = StartService();
 
@@ -105,8 +115,8 @@ public sealed class CloudSaveTests : ProfileWorld
     public void The_cloud_copy_is_merged_through_the_profile_manager_never_lowering_a_level_a_score_or_a_count(
         int deviceLevel, int deviceSeeds, int cloudLevel, int cloudSeeds, int level, int seeds)
     {
-        WriteFile($$$"""{"current_level": {{{deviceLevel}}}, "gender": 0, "loadDefaultInventory": false, "inventory": {"seed": {{{deviceSeeds}}}, "life": 5}, "score": {"1": 900, "2": 100}}""");
-        WriteCloud($$$"""{"current_level": {{{cloudLevel}}}, "gender": 1, "loadDefaultInventory": false, "inventory": {"seed": {{{cloudSeeds}}}}, "score": {"1": 400, "2": 700}}""");
+        WriteFile(Profile(deviceLevel, deviceSeeds, Gender.Boy, 5, (1, 900), (2, 100)));
+        WriteCloud(Profile(cloudLevel, cloudSeeds, Gender.Girl, null, (1, 400), (2, 700)));
         StartService();
         Run(1f, 1f / 60f); // signed in and the cloud copy loaded on the menu, before any profile manager exists
         Assert.True(GPS.CanSaveToCloud);
@@ -139,7 +149,7 @@ public sealed class CloudSaveTests : ProfileWorld
     [InlineData("\u00ff\u00fe binary")]
     public void A_damaged_cloud_copy_turns_cloud_saving_off_and_keeps_the_device_profile(string cloud)
     {
-        const string device = """{"current_level": 7, "loadDefaultInventory": false, "inventory": {"seed": 12}}""";
+        var device = Profile(7, 12);
         WriteFile(device);
         Directory.CreateDirectory(games.cloudFolder);
         File.WriteAllBytes(CloudPath, cloud.StartsWith('\u00ff') ? new byte[] { 0xff, 0xfe, 0x00, 0x41 } : Encoding.UTF8.GetBytes(cloud));
