@@ -62,8 +62,17 @@ public static class Runner
         start.ArgumentList.Add("--worker");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the worker process did not start");
         var errors = process.StandardError.ReadToEndAsync();
-        foreach (var job in chunk) process.StandardInput.WriteLine($"{job.level} {job.player} {job.seed}");
-        process.StandardInput.Close();
+        // The jobs go in from a thread of their own: a long list must not wait on results nobody reads yet.
+        var feeder = new Thread(() =>
+        {
+            try
+            {
+                foreach (var job in chunk) process.StandardInput.WriteLine($"{job.level} {job.player} {job.seed}");
+                process.StandardInput.Close();
+            }
+            catch (IOException) { /* the worker died; its missing results are reported below */ }
+        });
+        feeder.Start();
         string? line;
         int got = 0;
         while ((line = process.StandardOutput.ReadLine()) is not null)
@@ -74,6 +83,7 @@ public static class Runner
             yield return r;
         }
         process.WaitForExit();
+        feeder.Join();
         if (got != chunk.Count) throw new InvalidOperationException($"a worker gave {got} of {chunk.Count} results: {errors.Result}");
     }
 

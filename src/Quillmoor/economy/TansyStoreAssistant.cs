@@ -24,7 +24,12 @@ public sealed class TansyStoreAssistant : Component
 
     public List<ItemInfo> items = new();
 
-    protected internal override void Awake() => main = this;
+    protected internal override void Awake()
+    {
+        main = this;
+        // A development aid on the debug panel (nothing without one).
+        Debugging.DebugPanel.AddDelegate("Add some seeds", () => Purchase(0, Coins, 100));
+    }
 
     protected internal override void OnDestroy()
     {
@@ -68,7 +73,8 @@ public sealed class TansyStoreAssistant : Component
             return false;
         }
         profile[Coins] -= seedsCount;
-        profile[goodId] += goodCount;
+        // A count stops at its largest rather than wrapping round to nothing.
+        profile[goodId] = (int)Math.Min((long)profile[goodId] + goodCount, int.MaxValue);
         ProfileAssistant.main!.SaveProfile();
         ItemCounter.RefreshAll();
         AudioAssistant.Shot("Buy");

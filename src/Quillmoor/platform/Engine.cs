@@ -2,7 +2,8 @@ namespace Quillmoor.Platform;
 
 /// <summary>
 /// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
-/// component, one routine pass, the end-of-frame waits, and then the destroys asked for during the frame.
+/// component, one routine pass, the end-of-frame waits, the answers of the online services that are due, and then
+/// the destroys asked for during the frame.
 /// </summary>
 public static class Engine
 {
@@ -28,6 +29,7 @@ public static class Engine
             RunUpdates();
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
+            ServiceAnswers.Deliver();
             FlushDestroys();
             PlayerPrefs.WriteIfDue();
         }
@@ -87,8 +89,15 @@ public static class Engine
         return has;
     }
 
+    /// <summary>
+    /// Goes up by one whenever a component is added anywhere (and at every reset): a search that found nothing
+    /// need not be repeated while it stands still.
+    /// </summary>
+    public static long componentStamp { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
+        componentStamp++;
         var go = c.gameObject;
         if (go.isTemplate) return;
         if (go.m_buildingAwake) return; // the builder finishes first, then everything awakes
@@ -250,6 +259,7 @@ public static class Engine
         // Destroy what is left so every OnDestroy can forget its static registration.
         foreach (var scene in SceneManager.loadedScenes)
             foreach (var root in scene.m_roots.ToArray()) DestroyNow(root);
+        componentStamp++;
         Scheduler.Reset();
         s_updatables.Clear();
         s_pendingStart.Clear();
@@ -262,6 +272,8 @@ public static class Engine
         Application.Reset();
         PlayerPrefs.Reset();
         Log.Clear();
+        ServiceAnswers.Reset();
+        Services.Reset();
         ResetGameStatics();
     }
 

@@ -100,7 +100,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Application.RaisePauseChanged(true);
         Assert.Equal(6, FileRoot().GetProperty("current_level").GetInt32());
 
-        WriteFile("""{"current_level": 40}""");
+        WriteProfile("""{"current_level": 40}""");
         Application.RaisePauseChanged(false);
         Assert.Equal(6, profile.current_level);
         Assert.Equal(40, FileRoot().GetProperty("current_level").GetInt32());
@@ -113,12 +113,13 @@ public sealed class ProfileAssistantTests : ProfileWorld
     public void Once_the_online_service_has_started_the_profile_is_reloaded_merged_and_initialised()
     {
         PlayerPrefs.SetString("FID", "fb-42");
+        ((LocalGamesService)Services.games).signInAnswer = SignInStatus.Canceled;
         var gps = new GameObject("GPS").AddComponent<GPS>();
         manager.SaveProfile();
         Assert.Equal("Player Data (Local)", FileRoot().GetProperty("name").GetString());
         Assert.True(Log.Contains(LogLevel.Warning, "Can't write user data on cloud. GPS has not been initialized yet."));
         // Meanwhile the file gained a higher level (a cloud copy replacing it, say).
-        WriteFile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
+        WriteProfile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
 
         Step(3);
         Assert.False(ProfileAssistant.Initialized);
@@ -135,10 +136,32 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Assert.NotNull(gps);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"name":"Player Data"}""")]
+    [InlineData("not a profile")]
+    public void A_cloud_copy_that_is_not_a_whole_profile_never_replaces_the_local_one(string cloud)
+    {
+        profile.current_level = 7;
+        manager.SaveProfile();
+        var local = ReadFile();
+        var games = (LocalGamesService)Services.games;
+        Directory.CreateDirectory(games.cloudFolder);
+        File.WriteAllText(games.SavedGamePath(GPG_CloudSaveSystem.SAVE_NAME), cloud);
+        new GameObject("GPS").AddComponent<GPS>();
+
+        Step(30); // sign-in after 0.1 s, then open and read, each answered a few frames later
+
+        Assert.True(ProfileAssistant.Initialized);
+        Assert.Equal(7, profile.current_level);
+        Assert.True(Log.Contains(LogLevel.Warning, "Cloud copy refused: cloud copy \"user_profile\": $"));
+        Assert.Equal(local, ReadFile());
+    }
+
     [Fact]
     public void A_service_that_never_answers_is_given_up_after_its_timeout()
     {
-        GPS.standInAnswerFrames = int.MaxValue;
+        ((LocalGamesService)Services.games).signInAnswer = null; // a service that never answers
         Templates.Spawn(() =>
         {
             var go = new GameObject("GPS");
