@@ -76,12 +76,9 @@ public sealed class ReplayPlayer : Replays.IPlayback
         if (finished) return;
         int now = tick;
         // An attempt that was left in the middle ends where it was left.
-        if (record.result == "left" && now >= record.ticks && Replays.recording is { } produced)
+        if (record.result == "left" && now >= record.ticks)
         {
-            produced.result = "left";
-            produced.score = SessionAssistant.main?.score ?? 0;
-            produced.ticks = now;
-            OnAttemptFinished(produced);
+            Replays.Finish("left");
             return;
         }
         var inputs = record.inputs;

@@ -27,10 +27,12 @@ static class DesktopHost
         if (options.help) { Console.Out.WriteLine(HostOptions.Usage); return 0; }
         if (options.checkImage is not null) { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); return ImageCheck.Run(options.checkImage); }
 
-        HostLog.Start(options.verbose);
         // A replay is an outside file: it is read and checked before anything starts, and refused with its reason.
         ReplayRecord? replay = null;
         if (options.replay is not null && (replay = LoadReplay(options.replay)) is null) return 1;
+        HostLog.Start(options.verbose);
+        if (replay is not null)
+            Log.Info($"Playing back level {replay.level} (seed {replay.seed}, {replay.inputs.Count} inputs, recorded {replay.result} with score {replay.score}).");
         HostLog.Say($"Quillmoor: data in '{Application.persistentDataPath}', log in '{HostLog.filePath ?? "(console)"}'.");
         // The graphics library's own notes only with --verbose; its errors always.
         Raylib.SetTraceLogLevel(options.verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -187,7 +189,6 @@ static class DesktopHost
         }
         // The replay's own inventory is set up in a scratch data folder: the player's profile is left alone.
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-replay-" + Environment.ProcessId);
-        Log.Info($"Playing back level {record.level} (seed {record.seed}, {record.inputs.Count} inputs, recorded {record.result} with score {record.score}).");
         return record;
     }
 

@@ -124,10 +124,17 @@ public static class Replays
         }
         // The pause stops the clock and the page after it starts it again: both reach the rules.
         if (page == "Pause" && !s_paused) { s_paused = true; Record("page", name: page); }
-        else if (s_paused && page != "Pause") { s_paused = false; Record("page", name: page); }
+        else if (s_paused && page != "Pause")
+        {
+            s_paused = false;
+            // A "continue" brings the board page back itself.
+            if (s_current.inputs.Count > 0 && s_current.inputs[^1] is { kind: "continue" } resumed && resumed.tick == tick) return;
+            Record("page", name: page);
+        }
     }
 
-    static void Finish(string result)
+    /// <summary>The attempt comes to an end: the record is completed, kept, and written (unless played back).</summary>
+    public static void Finish(string result)
     {
         var record = s_current;
         if (record is null) return;
