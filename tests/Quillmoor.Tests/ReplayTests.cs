@@ -118,6 +118,7 @@ public sealed class ReplayTests : IDisposable
         { "an unknown level", $$"""{"format":1,"version":"{{GameVersion.Current}}","level":9999,"seed":3,"inputs":[]}""", "level 9999" },
         { "an unknown input", $$"""{"format":1,"version":"{{GameVersion.Current}}","level":1,"seed":3,"inventory":{},"inputs":[{"kind":"teleportChip","tick":5}]}""", "unknown kind" },
         { "ticks going back", $$"""{"format":1,"version":"{{GameVersion.Current}}","level":1,"seed":3,"inventory":{},"inputs":[{"kind":"swap","tick":9},{"kind":"swap","tick":5}]}""", "before the input before it" },
+        { "a page no input shows", $$"""{"format":1,"version":"{{GameVersion.Current}}","level":1,"seed":3,"inventory":{},"inputs":[{"kind":"page","tick":9,"name":"Store"}]}""", "which no player's input shows" },
         { "a cell off every board", $$"""{"format":1,"version":"{{GameVersion.Current}}","level":1,"seed":3,"inventory":{},"inputs":[{"kind":"swap","tick":9,"x":40,"y":2}]}""", "which no board has" },
     };
 

@@ -51,7 +51,7 @@ public static class ReplayFile
     /// <summary>How many of the latest replays the data folder keeps.</summary>
     public const int Kept = 5;
     /// <summary>A replay is small; anything much larger is not one.</summary>
-    public const long MaxBytes = 1 << 20;
+    public const long MaxBytes = FileLimits.MaxFileBytes;
     const int MaxInputs = 100_000;
 
     static readonly JsonSerializerOptions s_options = new()
@@ -59,6 +59,7 @@ public static class ReplayFile
         WriteIndented = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        MaxDepth = FileLimits.MaxJsonDepth,
     };
 
     public static string ToJson(ReplayRecord record) => JsonSerializer.Serialize(record, s_options);
@@ -128,6 +129,9 @@ public static class ReplayFile
         }
         if (!Level.all.ContainsKey(r.level)) { problem = $"Replay '{file}' is of level {r.level}, which this game does not have."; return null; }
         if (r.inputs is null || r.inventory is null) { problem = $"Replay '{file}' lacks its inputs or its inventory."; return null; }
+        if (r.inventory.Count > FileLimits.MaxEntries) { problem = $"Replay '{file}' has {r.inventory.Count} inventory items, more than any profile."; return null; }
+        foreach (var (item, count) in r.inventory)
+            if (item.Length > FileLimits.MaxKeyLength || count < 0) { problem = $"Replay '{file}': the inventory item '{item[..Math.Min(item.Length, 40)]}' is not one a profile holds."; return null; }
         if (r.inputs.Count > MaxInputs) { problem = $"Replay '{file}' has {r.inputs.Count} inputs, more than a level can take."; return null; }
         int last = 0;
         for (int i = 0; i < r.inputs.Count; i++)
@@ -139,6 +143,8 @@ public static class ReplayFile
                 : (input.kind is "swap" or "tap") && !OnBoard(input.x, input.y) ? $"names the cell ({input.x}, {input.y}), which no board has"
                 : input.kind == "swap" && !OnBoard(input.toX, input.toY) ? $"names the cell ({input.toX}, {input.toY}), which no board has"
                 : (input.kind is "booster" or "page") && string.IsNullOrEmpty(input.name) ? "has no name"
+                : input.name is { Length: > FileLimits.MaxKeyLength } ? "has a name longer than any page or item"
+                : input.kind == "page" && input.name is not ("Pause" or "Field") ? $"shows the page '{input.name}', which no player's input shows during a level"
                 : null;
             if (fault is not null) { problem = $"Replay '{file}': input {i} {fault}."; return null; }
             last = input!.tick;
