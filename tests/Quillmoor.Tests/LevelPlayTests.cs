@@ -1,43 +1,37 @@
-using Quillmoor.Assistants;
 using Quillmoor.Enums;
-using Quillmoor.Platform;
-using Quillmoor.UI;
+using Quillmoor.Serializables;
 
 namespace Quillmoor.Tests;
 
-/// <summary>Every shipped level can be won by a plain player who always takes the best-rated move.</summary>
-public sealed class LevelPlayTests : SessionTest
+/// <summary>The shipped series uses everything a level can hold.</summary>
+public sealed class LevelPlayTests : GameTest
 {
-    public LevelPlayTests()
-    {
-        // Plain matching only (the fixture's empty combination table): a level must not need power-ups to be won.
-        session.pauseMatch = false;
-        LevelLibrary.LoadAll();
-        Make<Effects.ChipFillCounter>("ChipFillCounter");
-        // The colour goal counts chips as they reach their counters on the board screen.
-        m_hud = FieldHud.Build(UIBuilder.Canvas("Hud").transform);
-    }
-
-    readonly CPanel m_hud;
-
-    public static TheoryData<int> ShippedLevels()
-    {
-        var data = new TheoryData<int>();
-        var names = typeof(Game).Assembly.GetManifestResourceNames()
-            .Where(n => n.StartsWith("content/levels/", StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
-            .Order(StringComparer.Ordinal).ToList();
-        for (int i = 1; i <= names.Count; i++) data.Add(i);
-        return data;
-    }
-
     [Fact]
-    public void The_shipped_levels_use_every_goal_whose_layers_exist_and_both_limits()
+    public void The_shipped_levels_use_every_goal_limit_layer_and_board_feature()
     {
+        LevelLibrary.LoadAll();
         var levels = Quillmoor.Level.all.Values.ToList();
-        Assert.True(levels.Count >= 8);
-        foreach (var goal in new[] { FieldTarget.None, FieldTarget.Color, FieldTarget.CollectCakes, FieldTarget.Jelly, FieldTarget.Block })
+        Assert.True(levels.Count >= 100);
+        foreach (var goal in Enum.GetValues<FieldTarget>())
             Assert.Contains(levels, l => l.target == goal);
         Assert.Contains(levels, l => l.limitation == Limitation.Moves);
         Assert.Contains(levels, l => l.limitation == Limitation.Time);
+        var cells = levels.SelectMany(l => l.slots).ToList();
+        foreach (var blocker in new[] { "Block", "Branch", "Weed" })
+            Assert.Contains(cells, c => c.block_type == blocker);
+        Assert.Contains(cells, c => c.block_type == "Block" && c.block_level == 3);
+        Assert.Contains(cells, c => c.jelly_level == 1);
+        Assert.Contains(cells, c => c.jelly_level == 2);
+        Assert.Contains(cells, c => c.jam != "");
+        Assert.Contains(cells, c => c.teleport != int2.Null);
+        Assert.Contains(cells, c => c.generator);
+        Assert.Contains(cells, c => c.tags.Contains("SugarDrop"));
+        foreach (var side in new[] { Side.Bottom, Side.Top, Side.Left, Side.Right, Side.BottomLeft, Side.BottomRight })
+            Assert.Contains(cells, c => c.gravity == side);
+        Assert.Contains(levels, l => l.wall_vertical.Count > 0);
+        Assert.Contains(levels, l => l.wall_horizontal.Count > 0);
+        Assert.Contains(levels, l => l.stonePortion > 0f);
+        Assert.Contains(levels, l => l.colorTargets.Any(k => k != FieldTargetColor.Any));
+        Assert.All(levels, l => Assert.NotNull(l.band));
     }
 }
