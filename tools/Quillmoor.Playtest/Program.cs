@@ -22,6 +22,7 @@ static class Program
           --plot FILE         also write the difficulty curve there (PNG)
           --record L FILE     play level L once with the greedy player (or --players X) and write its replay to FILE
           --replay FILE       play a replay back headless and check that it ends with its recorded score
+          --merge A.json B.json …  join reports (a later one's levels replace an earlier one's) into --out
           --help              this text
         """;
 
@@ -29,6 +30,7 @@ static class Program
     {
         if (args.Length > 0 && args[0] == "--worker") return Runner.Worker(Console.In, Console.Out);
         if (args.Length == 4 && args[0] == "--inspect") return Inspect(int.Parse(args[1]), args[2], int.Parse(args[3]));
+        if (args.Length >= 2 && args[0] == "--merge") return Merge(args.Skip(1).ToList());
         try { return Run(args); }
         catch (ArgumentException e)
         {
@@ -183,6 +185,35 @@ static class Program
             Console.WriteLine(row);
         }
         foreach (var e in Quillmoor.Platform.Log.entries.Where(e => e.level != Quillmoor.Platform.LogLevel.Info).Take(8)) Console.WriteLine("  log: " + e.message);
+        return 0;
+    }
+
+    /// <summary>Joins report.json files: a level measured again replaces its rows; the result goes to --out.</summary>
+    static int Merge(List<string> args)
+    {
+        string outDir = "playtest-report";
+        int at = args.IndexOf("--out");
+        if (at >= 0 && at + 1 < args.Count) { outDir = args[at + 1]; args.RemoveRange(at, 2); }
+        var rows = new Dictionary<(int, string), LevelStats>();
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        int plays = 0;
+        foreach (var file in args)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var row in doc.RootElement.GetProperty("levels").EnumerateArray())
+            {
+                var s = System.Text.Json.JsonSerializer.Deserialize<LevelStats>(row, options)!;
+                rows[(s.level, s.player)] = s;
+                plays = Math.Max(plays, s.plays + s.stuck);
+            }
+        }
+        var stats = rows.Values.OrderBy(s => s.level).ThenBy(s => s.player).ToList();
+        Directory.CreateDirectory(outDir);
+        ReportFiles.WriteCsv(Path.Combine(outDir, "report.csv"), stats);
+        ReportFiles.WriteJson(Path.Combine(outDir, "report.json"), stats, new { merged = args, outOfBand = stats.Where(s => !s.InBand()).Select(s => $"{s.level}:{s.player}").ToList() });
+        ReportFiles.WritePlot(Path.Combine(outDir, "difficulty.png"), stats, $"Quillmoor: won plays by level ({plays} plays per level and player)");
+        Console.WriteLine($"{stats.Count} rows from {args.Count} reports into {Path.GetFullPath(outDir)}; out of band: " +
+            string.Join(", ", stats.Where(s => !s.InBand()).Select(s => $"{s.level}:{s.player}")));
         return 0;
     }
 

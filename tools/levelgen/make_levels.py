@@ -46,6 +46,10 @@ FEATURES = {
     34: "stones", 37: "diagonal", 40: "kinds", 43: "deep_blocks", 46: "walls_maze", 49: "cakes_side",
 }
 
+# Levels the playtest found unfair as generated: a colour goal asking for blue line bombs that the players
+# almost never make on that board.
+OVERRIDES = {86: {"colorTargets": ["Any"] * 6}}
+
 def feature_pool(n):
     return [f for start, f in sorted(FEATURES.items()) if start <= n]
 
@@ -181,6 +185,7 @@ def make(n, limit_override=None):
             for y in range(1, h - 1, 2):
                 walls.append({"x": x, "y": y})
         level["wall_vertical"] = walls
+    level.update(OVERRIDES.get(n, {}))
     level["band"] = band(n)
     level["slots"] = slots
     return level, feats
