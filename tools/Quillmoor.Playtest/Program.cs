@@ -200,11 +200,11 @@ static class Program
         foreach (var file in args)
         {
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            if (plays == 0 && doc.RootElement.TryGetProperty("summary", out var summary) && summary.TryGetProperty("plays", out var n)) plays = n.GetInt32();
             foreach (var row in doc.RootElement.GetProperty("levels").EnumerateArray())
             {
                 var s = System.Text.Json.JsonSerializer.Deserialize<LevelStats>(row, options)!;
                 rows[(s.level, s.player)] = s;
-                plays = Math.Max(plays, s.plays + s.stuck);
             }
         }
         var stats = rows.Values.OrderBy(s => s.level).ThenBy(s => s.player).ToList();
