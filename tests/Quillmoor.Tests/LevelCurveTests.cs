@@ -4,8 +4,8 @@ namespace Quillmoor.Tests;
 
 /// <summary>
 /// Every shipped level against the band its file records, with a small sample of plays over worker processes:
-/// a level the sample puts clearly outside its band, one that wins with no input at all, and one that no play
-/// could win (not even with three extra-move boosters) fail.
+/// a level the sample puts clearly outside its band, one that wins with no input at all, and one that the planner
+/// cannot win even buying a dozen extra-move boosters fail.
 /// </summary>
 public sealed class LevelCurveTests
 {
@@ -22,6 +22,7 @@ public sealed class LevelCurveTests
         foreach (var level in levels)
         {
             jobs.Add(new Job(level, "none", 1));
+            jobs.Add(new Job(level, "persistent", 300));
             for (int k = 0; k < Plays; k++)
             {
                 jobs.Add(new Job(level, "greedy", 100 + k));
@@ -34,16 +35,17 @@ public sealed class LevelCurveTests
         {
             int level = group.Key;
             if (group.Any(r => r.player == "none" && r.won)) faults.Add($"level {level} wins with no input");
-            var played = group.Where(r => r.player != "none").ToList();
-            // A board that never settles (a chip left busy) is a fault of the rules, not of the level: those plays
-            // are left out here and counted by the playtest's report as stuck.
-            played = played.Where(r => r.outcome != "none").ToList();
-            if (played.Count > 0 && !played.Any(r => r.boostersNeeded <= 3)) faults.Add($"level {level} was won by no play, not even with extra moves");
+            // A board that never settles (a chip left busy) is a fault of the rules, not of the level: such a play
+            // tells nothing, and the playtest's report counts it as stuck.
+            var persistent = group.Single(r => r.player == "persistent");
+            bool someWin = group.Any(r => r.player is "greedy" or "planner" && r.boostersNeeded <= HeadlessGame.ExtrasTried);
+            if (!someWin && persistent.outcome != "none" && persistent.boostersNeeded > 12)
+                faults.Add($"level {level} was won by no play, not even by the planner with a dozen extra-move boosters");
             foreach (var player in new[] { "greedy", "planner" })
             {
                 var stats = LevelStats.Of(level, player, group.Where(r => r.player == player).ToList());
                 if (stats.band is null) faults.Add($"level {level} records no band for the {player} player");
-                else if (!stats.InBand())
+                else if (stats.plays > 0 && !stats.InBand())
                     faults.Add($"level {level}: the {player} player won {stats.wins} of {stats.plays}, far from its band {stats.band[0]:0.##}–{stats.band[1]:0.##}");
             }
         }

@@ -46,7 +46,7 @@ public static class HeadlessGame
     /// <summary>Enough for any level with its extras: 8 minutes of game time. A play that gets no result by then
     /// is a board that never settles (a chip left busy), reported as stuck.</summary>
     public const int MaxTicks = 60 * 60 * 8;
-    const int ExtrasTried = 3;
+    public const int ExtrasTried = 3;
     /// <summary>45 s of game time without any change ends a play as stuck.</summary>
     const int StallTicks = 60 * 45;
 
@@ -54,7 +54,7 @@ public static class HeadlessGame
 
     /// <summary>Plays <paramref name="level"/> once from the run seed <paramref name="seed"/>.</summary>
     public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks,
-        Action<int>? onFrame = null)
+        Action<int>? onFrame = null, int extrasTried = ExtrasTried)
     {
         Boot(level, seed, replay);
         var result = new PlayResult { level = level, seed = seed, player = player?.name ?? (replay is null ? "none" : "replay") };
@@ -78,7 +78,7 @@ public static class HeadlessGame
             if (player is null) return;
             if (UIAssistant.main?.currentPage == "NoMoreMoves")
             {
-                if (!tryExtras || extras >= ExtrasTried) { plainLoss = true; session.Continue(); return; }
+                if (!tryExtras || extras >= extrasTried) { plainLoss = true; session.Continue(); return; }
                 plainLoss = true;
                 extras++;
                 var profile = ProfileAssistant.main?.local_profile;
@@ -113,7 +113,7 @@ public static class HeadlessGame
                 result.finished = done.result is "won" or "lost";
                 result.outcome = done.result;
                 result.won = done.result == "won" && !plainLoss;
-                result.boostersNeeded = done.result == "won" ? extras : ExtrasTried + 1;
+                result.boostersNeeded = done.result == "won" ? extras : extrasTried + 1;
                 result.score = done.score;
                 result.ticks = done.ticks;
                 result.replay = done;

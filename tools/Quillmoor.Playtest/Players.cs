@@ -182,6 +182,7 @@ public static class Players
         "greedy" => new GreedyPlayer(seed),
         "planner" => new PlannerPlayer(seed),
         "none" => new NoInput(),
+        "persistent" => new PlannerPlayer(seed),
         _ => throw new ArgumentException($"unknown player '{name}' (random, greedy, planner, none)"),
     };
 

@@ -22,6 +22,7 @@ public sealed class LevelStats
     {
         var plays = all.Where(p => p.outcome != "none" || p.player == "none").ToList();
         var s = new LevelStats { level = level, player = player, plays = plays.Count, stuck = all.Count(p => p.outcome == "stuck") + all.Count - plays.Count };
+        s.band = Bands.Of(level, player);
         if (plays.Count == 0) return s;
         s.wins = plays.Count(p => p.won);
         s.finished = plays.Count(p => p.finished);
@@ -39,7 +40,6 @@ public sealed class LevelStats
         s.boostersNeededMean = plays.Average(p => p.boostersNeeded);
         double seconds = all.Sum(p => p.wallMs) / 1000.0;
         s.playsPerSecond = seconds > 0 ? all.Count / seconds : 0;
-        s.band = Bands.Of(level, player);
         return s;
     }
 

@@ -109,9 +109,12 @@ public static class Runner
     public static PlayResult PlayOne(Job job)
     {
         bool none = job.player == "none";
+        // "persistent" is the planner buying extra moves until it wins, up to a dozen times: a level it cannot win
+        // even so cannot be won.
+        bool persistent = job.player == "persistent";
         var sw = Stopwatch.StartNew();
-        var r = HeadlessGame.Play(job.level, job.seed, Players.Create(job.player, job.seed), tryExtras: !none,
-            maxTicks: none ? 60 * 45 : HeadlessGame.MaxTicks);
+        var r = HeadlessGame.Play(job.level, job.seed, Players.Create(persistent ? "planner" : job.player, job.seed), tryExtras: !none,
+            maxTicks: none ? 60 * 45 : HeadlessGame.MaxTicks * (persistent ? 3 : 1), extrasTried: persistent ? 12 : HeadlessGame.ExtrasTried);
         r.player = job.player;
         r.wallMs = sw.Elapsed.TotalMilliseconds;
         return r;

@@ -47,8 +47,8 @@ FEATURES = {
 }
 
 # Levels the playtest found unfair as generated: a colour goal asking for blue line bombs that the players
-# almost never make on that board.
-OVERRIDES = {86: {"colorTargets": ["Any"] * 6}}
+# almost never make on that board; four cakes against the clock on a board where cakes often get caught.
+OVERRIDES = {86: {"colorTargets": ["Any"] * 6}, 64: {"targetSugarDropsCount": 2}}
 
 def feature_pool(n):
     return [f for start, f in sorted(FEATURES.items()) if start <= n]
