@@ -38,12 +38,16 @@ public abstract class PlayerBase : IPlayer
         long layout = Layout();
         if (layout != m_layout) m_refused.Clear();
         m_layout = layout;
+        // Looking at the board reads colours, and a universal chip's colour is a draw of the rules' random source:
+        // what the player looks at must not change the game, so the source is put back as it was.
+        var before = Quillmoor.Platform.Random.state;
         m_open.Clear();
         foreach (var m in session.FindMoves())
             if (!m_refused.Contains((m.from, m.to))) m_open.Add(m);
         m_last = null;
-        if (m_open.Count == 0) return;
-        var move = Choose(session, m_open);
+        SessionAssistant.Move? move = m_open.Count == 0 ? null : Choose(session, m_open);
+        Quillmoor.Platform.Random.state = before;
+        if (move is null) return;
         m_swapsBefore = session.swapEvent;
         Replays.RequestSwap(move.from, move.to);
         m_last = move;

@@ -31,6 +31,7 @@ static class Program
         if (args.Length > 0 && args[0] == "--worker") return Runner.Worker(Console.In, Console.Out);
         if (args.Length == 4 && args[0] == "--inspect") return Inspect(int.Parse(args[1]), args[2], int.Parse(args[3]));
         if (args.Length >= 2 && args[0] == "--merge") return Merge(args.Skip(1).ToList());
+        if (args.Length == 4 && args[0] == "--diverge") return Diverge(int.Parse(args[1]), args[2], int.Parse(args[3]));
         try { return Run(args); }
         catch (ArgumentException e)
         {
@@ -214,6 +215,43 @@ static class Program
         ReportFiles.WritePlot(Path.Combine(outDir, "difficulty.png"), stats, $"Quillmoor: won plays by level ({plays} plays per level and player)");
         Console.WriteLine($"{stats.Count} rows from {args.Count} reports into {Path.GetFullPath(outDir)}; out of band: " +
             string.Join(", ", stats.Where(s => !s.InBand()).Select(s => $"{s.level}:{s.player}")));
+        return 0;
+    }
+
+    /// <summary>Plays a job, plays its replay back, and tells at which frame the two part (a development aid).</summary>
+    static int Diverge(int level, string player, int seed)
+    {
+        LevelLibrary.LoadAll();
+        var a = new List<string>();
+        var b = new List<string>();
+        string Frame()
+        {
+            var s = SessionAssistant.main;
+            var sb = new System.Text.StringBuilder();
+            sb.Append(s?.score).Append('/').Append(s?.movesCount).Append('/').Append(Quillmoor.Chips.Chip.busyList.Count).Append('/').Append(UIAssistant.main?.currentPage).Append(':');
+            foreach (var slot in Quillmoor.Slots.Slot.all)
+                if (slot.chip is { } c) sb.Append(c.type[0]).Append(c.isUniversalColor ? 9 : c.id);
+                else sb.Append('_');
+            return sb.ToString();
+        }
+        var r1 = HeadlessGame.Play(level, seed, Players.Create(player, seed), tryExtras: false, onFrame: _ => a.Add(Frame()));
+        var rec = r1.replay!;
+        var r2 = HeadlessGame.Play(level, 0, null, replay: rec, onFrame: _ => b.Add(Frame()));
+        int n = Math.Min(a.Count, b.Count);
+        var again = r2.replay?.inputs ?? new List<ReplayInput>();
+        for (int k = 0; k < Math.Min(rec.inputs.Count, again.Count); k++)
+            if (rec.inputs[k].tick != again[k].tick || rec.inputs[k].kind != again[k].kind || rec.inputs[k].x != again[k].x || rec.inputs[k].y != again[k].y)
+            { Console.WriteLine($"input {k} recorded {rec.inputs[k].kind}@{rec.inputs[k].tick} ({rec.inputs[k].x},{rec.inputs[k].y}); played back as {again[k].kind}@{again[k].tick} ({again[k].x},{again[k].y})"); break; }
+        Console.WriteLine($"inputs: {rec.inputs.Count} recorded, {again.Count} given in playback; first: {string.Join(" ", rec.inputs.Take(3).Select(x => x.kind + "@" + x.tick))} / {string.Join(" ", again.Take(3).Select(x => x.kind + "@" + x.tick))}");
+        for (int i = 0; i < n; i++)
+            if (a[i] != b[i])
+            {
+                Console.WriteLine($"part at frame {i + 1}:\n  played  {a[i]}\n  replay  {b[i]}\n  before  {a[Math.Max(0, i - 1)]}");
+                var near = rec.inputs.Where(x => Math.Abs(x.tick - (i + 1 - (a.Count - rec.ticks))) < 40).Select(x => $"{x.kind}@{x.tick}");
+                Console.WriteLine("  inputs near: " + string.Join(" ", near) + $" (attempt ticks {rec.ticks}, frames {a.Count})");
+                return 1;
+            }
+        Console.WriteLine($"same for {n} frames (played {a.Count}, replay {b.Count}); scores {r1.score} / {r2.score}");
         return 0;
     }
 

@@ -52,6 +52,9 @@ sealed class UiDump
     public void Update(CanvasView view, int frame, bool force = false)
     {
         if (m_failed || (!force && frame % EveryFrames != 0)) return;
+        // Reading the board reads colours, and a universal chip's colour is a draw of the rules' random source:
+        // the dump puts the source back, so that a run with it plays like one without it.
+        var rules = Quillmoor.Platform.Random.state;
         try
         {
             using (var stream = File.Create(m_temp))
@@ -64,6 +67,7 @@ sealed class UiDump
             m_failed = true;
             Log.LogError($"The interface dump could not be written to '{m_path}': {e.Message}");
         }
+        finally { Quillmoor.Platform.Random.state = rules; }
     }
 
     void Write(Utf8JsonWriter json, CanvasView view, int frame)

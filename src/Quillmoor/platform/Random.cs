@@ -39,6 +39,17 @@ public static class Random
         return seed;
     }
 
+    /// <summary>
+    /// The rules' source as it stands. Something that only looks at the board (a scripted player, a screen dump)
+    /// and may read a universal chip's colour, which is a fresh draw at every read, puts it back afterwards, so
+    /// that looking never changes the game.
+    /// </summary>
+    public static RandomState state
+    {
+        get => new(s_rules);
+        set => s_rules = value.rules;
+    }
+
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public static float value => s_rules.Value();
 
@@ -62,6 +73,13 @@ public static class DecorRandom
     public static float value => s_state.Value();
     public static int Range(int min, int max) => s_state.Range(min, max);
     public static float Range(float min, float max) => min + (max - min) * value;
+}
+
+/// <summary>A saved position of the rules' random source (see <see cref="Random.state"/>).</summary>
+public readonly struct RandomState
+{
+    internal readonly Xoshiro128 rules;
+    internal RandomState(Xoshiro128 rules) => this.rules = rules;
 }
 
 /// <summary>xoshiro128** with a splitmix32 seeding.</summary>
