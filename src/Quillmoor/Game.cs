@@ -38,7 +38,8 @@ public static class Game
     }
 
     /// <summary>What a new player starts with.</summary>
-    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1;"
+        + "booster_cut:1;booster_cut_radius:1;booster_cut_row:1;booster_cut_column:1;booster_cut_all:1;booster_finger:1;booster_rainbow:1;booster_switch:1";
 
     /// <summary>The main menu.</summary>
     public const int MenuScene = 0;

@@ -212,7 +212,9 @@ public sealed class FieldAssistant : Component
 
         Slot.Reshading();
         yield return null;
-        // Start-of-level boosters place their power-ups here once they exist.
+        // The start-of-level boosters chosen on the level popup come onto the board with it.
+        try { placeStartBoosters(Slot.folder.transform); }
+        catch (Exception e) { Log.LogWarning("Start-of-level boosters could not be placed: " + e.Message); }
         Initialized = true;
     }
 
@@ -331,9 +333,13 @@ public sealed class FieldAssistant : Component
         if (s?.block is not null) s.block.BlockCrush(force);
     }
 
+    /// <summary>Places the start-of-level boosters under the board folder once the board is built (set by the boosters' content).</summary>
+    public static Action<Transform> placeStartBoosters = static _ => { };
+
     internal static void ResetStatics()
     {
         main = null;
         Initialized = false;
+        placeStartBoosters = static _ => { };
     }
 }

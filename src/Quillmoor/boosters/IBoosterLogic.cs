@@ -53,9 +53,24 @@ public abstract class IBoosterLogic : Component
     /// <summary>Extra clean-up when the booster ends.</summary>
     public virtual void Disable() { }
 
+    bool m_applied;
+
+    /// <summary>
+    /// Shows the page "Booster" as soon as no panel clip runs. The wait lives on this object, so a booster cancelled
+    /// or applied meanwhile never brings the page back.
+    /// </summary>
+    public void ShowBoosterPage() => StartCoroutine(ShowBoosterPageWhenFree());
+
+    IEnumerator ShowBoosterPageWhenFree()
+    {
+        while (UIAssistant.uiAnimation > 0) yield return null;
+        if (!m_applied) UIAssistant.main?.ShowPage("Booster");
+    }
+
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
     public void OnClick()
     {
+        m_applied = true;
         UIAssistant.main?.WaitAndShowPage("Field");
         OnButtonClick?.Invoke(itemId);
     }

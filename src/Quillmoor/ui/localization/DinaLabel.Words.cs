@@ -54,8 +54,8 @@ public sealed partial class DinaLabel
         words["WaitingStatus"] = () => "";                                // Utils.waitingStatus
         words["TargetModeName"] = () => selectedGoalKind() is { } goal ? L("targetmodename_" + goal) : "";
         words["TargetMove"] = () => TargetMove(selectedLimitKind(), selectedLimit());
-        words["BoosterSelectedName"] = () => "";                          // store item named by BoosterButton.boosterSelectedId
-        words["BoosterSelectedPackDescription"] = () => "";               // L("item_" + id + "_description")
+        words["BoosterSelectedName"] = () => SelectedBoosterName();
+        words["BoosterSelectedPackDescription"] = () => L("item_" + Boosters.BoosterButton.boosterSelectedId + "_description");
         words["LifesCount"] = () => Number(ProfileAssistant.main?.local_profile?["life"] ?? 0);
         words["SpinCost"] = () => "0";                                    // the reward wheel's spin cost
         words["LastReward"] = () => "";                                   // the reward wheel's last reward text
@@ -64,9 +64,22 @@ public sealed partial class DinaLabel
         initialized = true;
     }
 
+    /// <summary>The store's name of the booster chosen last (<see cref="Boosters.BoosterButton.boosterSelectedId"/>), or "".</summary>
+    internal static string SelectedBoosterName()
+    {
+        string id = Boosters.BoosterButton.boosterSelectedId;
+        if (id.Length == 0) return "";
+        var items = StoreItems.Instance?.m_items;
+        if (items is null) return "";
+        foreach (var item in items) if (item.id == id) return item.name;
+        return "";
+    }
+
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The text of a word; a mask naming no word keeps its placeholder and is reported once.</summary>
+    internal static string WordText(string name) => Word(name);
+
     static string Word(string name)
     {
         if (!initialized) FillWords();
