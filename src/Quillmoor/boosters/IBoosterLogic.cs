@@ -20,6 +20,9 @@ public abstract class IBoosterLogic : Component
     /// <summary>Raised with the item key when a booster is actually applied.</summary>
     public static event Action<string>? OnButtonClick;
 
+    /// <summary>Drops every listener of <see cref="OnButtonClick"/> (its owner, the lesson, is going).</summary>
+    public static void ClearButtonClickListeners() => OnButtonClick = null;
+
     static readonly List<IBoosterLogic> s_live = new();
     /// <summary>The logic objects alive and active now.</summary>
     public static IReadOnlyList<IBoosterLogic> live => s_live;
