@@ -67,8 +67,13 @@ public sealed class BoosterContent : IContentProvider
     static GameObject Finger()
     {
         var go = new GameObject("BoosterFinger");
-        var sr = go.AddComponent<SpriteRenderer>();
+        // The picture sits so that the fingertip, not the middle of the glove, lands on the tapped chip.
+        var picture = new GameObject("Finger");
+        picture.transform.SetParent(go.transform, false);
+        picture.transform.localPosition = new Vector3(-0.07f, -0.42f, 0f);
+        var sr = picture.AddComponent<SpriteRenderer>();
         sr.sprite = "finger_gesture";
+        sr.size = new Vector2(1.25f, 1.25f);
         sr.sortingLayerName = "Effects";
         sr.sortingOrder = 20;
         // The finger presses in: it shrinks a little and comes back.

@@ -390,32 +390,38 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     }
 
     /// <summary>
-    /// One of the level's colours for the step's chips, preferring one that no chip near them has, so the placed
-    /// chips make no line before the player moves.
+    /// One of the level's colours for the step's chips: the one fewest chips around them have (the chip the swap
+    /// moves counting most, a chip next to them more than one two cells away), so the placed chips make no line
+    /// before the player moves.
     /// </summary>
     static int HintColour(TutorialChipInfo info, SessionAssistant session)
     {
         int count = Math.Clamp(FieldAssistant.main?.field?.colorCount ?? session.colorMask.Length, 1, session.colorMask.Length);
         int start = Random.Range(0, count);
+        int best = session.colorMask[start], bestScore = int.MaxValue;
         for (int k = 0; k < count; k++)
         {
             int colour = session.colorMask[(start + k) % count];
-            if (!NearbyHas(info, colour)) return colour;
+            int score = Clashes(info, colour);
+            if (score < bestScore) (best, bestScore) = (colour, score);
         }
-        return session.colorMask[start];
+        return best;
     }
 
-    static bool NearbyHas(TutorialChipInfo info, int colour)
+    static int Clashes(TutorialChipInfo info, int colour)
     {
+        int score = 0;
+        foreach (var end in new[] { info.from, info.to })
+            if (!Listed(info, end) && Slot.Get(end)?.chip is SimpleChip moved && moved.id == colour) score += 10;
         foreach (var c in info.chips)
             foreach (var side in Utils.straightSides)
                 for (int d = 1; d <= 2; d++)
                 {
                     var at = c.coord + Utils.SideOffset(side) * d;
                     if (Listed(info, at)) continue;
-                    if (Slot.Get(at)?.chip is SimpleChip chip && chip.id == colour) return true;
+                    if (Slot.Get(at)?.chip is SimpleChip chip && chip.id == colour) score += d == 1 ? 3 : 1;
                 }
-        return false;
+        return score;
     }
 
     static bool Listed(TutorialChipInfo info, int2 coord)

@@ -72,7 +72,8 @@ public static class BoosterBar
     /// <summary>Over the row while a booster waits for its target: its picture, what it does, and a cancel button.</summary>
     static void BuildSelectedPanel(Transform root)
     {
-        var holder = UIBuilder.Rect(root, "SelectedBoosterHolder", new Vector2(0f, 330f), new Vector2(1000f, 150f), Bottom);
+        // Over the goal line, clear of the board, whose cells the player is about to tap.
+        var holder = UIBuilder.Rect(root, "SelectedBoosterHolder", new Vector2(0f, -370f), new Vector2(1000f, 150f), new Vector2(0.5f, 1f));
         holder.gameObject.AddComponent<PageOnly>().page = "Booster";
         var box = UIBuilder.Image(holder.transform, "SelectedBooster", "toast", Vector2.Zero, new Vector2(1000f, 150f), new Color(1f, 1f, 1f, 0.92f));
         box.raycastTarget = false;
