@@ -88,6 +88,22 @@ public class BoosterTests : SessionTest
     }
 
     [Fact]
+    public void A_column_cut_hits_a_blocker_in_its_way_once_and_runs_on_past_a_wall()
+    {
+        var level = Level(".", ".", "X", ".", ".");
+        level.wall_horizontal.Add(new int2(0, 1)); // a wall between (0, 1) and (0, 0)
+        Board(level);
+        var block = (TestBlock)Cell(0, 2).block!;
+        var logic = Start("BoosterCutVertical");
+        Settle();
+        Tap(0, 4);
+        StepUntil(() => !logic.Alive(), 300);
+        Assert.Equal(1, block.hits);
+        Assert.Equal(15 * 4, session.score); // every chip of the column; the blocker's cell holds none
+        Assert.Equal(1, Items["booster_cut_column"]);
+    }
+
+    [Fact]
     public void Cancelling_before_a_tap_spends_nothing_and_gives_the_board_input_back()
     {
         Board(Filled(5, 5));

@@ -333,13 +333,15 @@ public sealed class FieldAssistant : Component
         if (s?.block is not null) s.block.BlockCrush(force);
     }
 
-    /// <summary>Places the start-of-level boosters under the board folder once the board is built (set by the boosters' content).</summary>
+    /// <summary>
+    /// Places the start-of-level boosters under the board folder once the board is built. Wiring, not state: the
+    /// boosters' content sets it once when the catalogue is built, so no reset clears it.
+    /// </summary>
     public static Action<Transform> placeStartBoosters = static _ => { };
 
     internal static void ResetStatics()
     {
         main = null;
         Initialized = false;
-        placeStartBoosters = static _ => { };
     }
 }
