@@ -70,16 +70,19 @@ public class TutorialTests : GameTest
         Assert.Equal(moves - 2, Session.GetMovesCount());
     }
 
-    [Fact]
-    public void A_later_level_gives_its_lesson_once_and_leaving_the_level_takes_every_text_away()
+    // Level 11's crates hold no chips: the board counts as full with them.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void A_later_level_gives_its_lesson_once_and_leaving_the_level_takes_every_text_away(int level)
     {
-        Game.Boot(new GameOptions { level = 10 });
+        Game.Boot(new GameOptions { level = level });
         Step();
         ProfileAssistant.main!.local_profile!.tutorialEnabled = false; // level 1's lesson is behind the player
         var tutorial = Tutorial.Instance!;
         StepUntil(() => tutorial.currentTutorial is not null, 3000);
         Assert.True(Tutorial.Enabled);
-        Assert.Equal(10, tutorial.lessonLevel);
+        Assert.Equal(level, tutorial.lessonLevel);
         Assert.True(tutorial.masked);
         Assert.NotEqual("", tutorial.description);
 
@@ -89,12 +92,12 @@ public class TutorialTests : GameTest
         Assert.False(Tutorial.Enabled);
         Assert.False(tutorial.anythingShown);
         Assert.Empty(tutorial.hintChips);
-        Assert.Equal(1, PlayerPrefs.GetInt(Tutorial.SeenPrefix + 10, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(Tutorial.SeenPrefix + level, 0));
         Assert.True(SessionAssistant.CanSwap);
 
         // Started again, the level plays without it.
         StepUntil(() => UIAssistant.uiAnimation == 0, 200);
-        Level.LoadLevel(10);
+        Level.LoadLevel(level);
         StepUntil(() => UIAssistant.uiAnimation == 0, 200);
         UITest.Find<StarLevelButton>("StartButton")!.OnClick();
         StepUntil(() => Session.isPlaying, 3000);

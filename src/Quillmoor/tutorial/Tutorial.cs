@@ -207,14 +207,19 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
     // ------------------------------------------------------------------ every frame
 
-    /// <summary>The board is full and nothing on it moves.</summary>
+    /// <summary>The board is full and nothing on it moves. A cell under a blocker that holds no chip counts as full.</summary>
     static bool BoardStill()
     {
         if (Slot.all.Count == 0) return false;
         foreach (var slot in Slot.all)
         {
             var chip = slot.chip;
-            if (chip is null || !chip.Alive() || chip.destroying || Chip.busyList.Contains(chip)) return false;
+            if (chip is null)
+            {
+                if (slot.block is { } block && block.Alive() && !block.CanItContainChip()) continue;
+                return false;
+            }
+            if (!chip.Alive() || chip.destroying || Chip.busyList.Contains(chip)) return false;
         }
         return true;
     }

@@ -206,13 +206,12 @@ public static class LevelPopups
             float x = (i - (entries.Length - 1) / 2f) * 240f;
             var b = UIBuilder.Button(inset.transform, "SUBooster" + entry.name, "button_blue_round", "", new Vector2(x, -30f), new Vector2(190f, 190f));
             b.onClick.AddListener(() => AudioAssistant.Shot("UIButton"));
+            // Chosen: a glow behind the picture and a tick. Not chosen: how many the player holds.
+            var glow = UIStyle.Picture(b.transform, "Glow", "glow", Vector2.Zero, new Vector2(300f, 300f), new Color(1f, 0.85f, 0.3f, 1f));
             UIStyle.Picture(b.transform, "Icon", entry.icon, Vector2.Zero, new Vector2(140f, 140f));
-
-            // Chosen: a glow and a tick. Not chosen: how many the player holds.
             var selected = UIBuilder.Node(b.transform, "Selected");
-            var glow = UIStyle.Picture(selected.transform, "Glow", "glow", Vector2.Zero, new Vector2(280f, 280f), new Color(1f, 0.9f, 0.4f, 0.9f));
-            glow.transform.SetAsFirstSibling();
             UIStyle.Picture(selected.transform, "Check", "check", new Vector2(62f, -62f), new Vector2(84f, 84f));
+            glow.gameObject.AddComponent<ShownWith>().other = selected.gameObject;
             var unselected = UIBuilder.Node(b.transform, "Unselected");
             var badge = UIStyle.Picture(unselected.transform, "Badge", "button_green", new Vector2(62f, -62f), new Vector2(80f, 56f));
             var count = UIBuilder.Text(badge.transform, "Count", "0", 38f, Vector2.Zero, new Vector2(78f, 54f), Color.white, bold: true);
@@ -271,6 +270,20 @@ public static class LevelPopups
         shop.Lifestore = row.gameObject;
         panel.gameObject.AddComponent<LifeStoreOpener>();
         return panel;
+    }
+}
+
+/// <summary>A picture shown exactly while another object is.</summary>
+public sealed class ShownWith : Component
+{
+    public GameObject? other;
+    Image? m_image;
+
+    protected internal override void Awake() => m_image = GetComponent<Image>();
+
+    protected internal override void Update()
+    {
+        if (m_image is not null) m_image.enabled = other is { activeInHierarchy: true };
     }
 }
 
