@@ -90,8 +90,7 @@ public static class BoosterBar
             selectedIcon.names[i] = StoreName(entries[i].item);
         }
         var text = UIStyle.Live(box.transform, "Description", "booster_selected_description", 38f, new Vector2(30f, 0f), new Vector2(700f, 130f),
-            bold: true, words: "BoosterSelectedPackDescription");
-        text.update = true;
+            bold: true, words: "BoosterSelectedPackDescription"); // filled each time the page shows it
         UIBuilder.Button(box.transform, "CancelBooster", "button_red_round", "", new Vector2(430f, 0f), new Vector2(100f, 100f),
             () => SessionAssistant.main?.CancelBooster());
     }
