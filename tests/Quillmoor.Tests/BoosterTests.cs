@@ -104,6 +104,20 @@ public class BoosterTests : SessionTest
     }
 
     [Fact]
+    public void A_booster_waiting_when_the_level_is_left_goes_with_the_board_and_spends_nothing()
+    {
+        Board(Filled(5, 5));
+        var logic = Start("BoosterCutRadius");
+        Settle();
+        field.RemoveField();
+        Step(2);
+        Assert.False(logic.Alive());
+        Assert.Empty(IBoosterLogic.live);
+        Assert.True(control.enabled);
+        Assert.Equal(2, Items["booster_cut_radius"]);
+    }
+
+    [Fact]
     public void Cancelling_before_a_tap_spends_nothing_and_gives_the_board_input_back()
     {
         Board(Filled(5, 5));

@@ -50,6 +50,15 @@ public abstract class IBoosterLogic : Component
         if (!destroyed) Destroy(gameObject);
     }
 
+    bool m_sawBoard;
+
+    // A booster still waiting when its board goes (the level was left) goes with it, spending nothing.
+    protected internal override void Update()
+    {
+        if (FieldAssistant.Initialized) m_sawBoard = true;
+        else if (m_sawBoard) Finish();
+    }
+
     /// <summary>The booster's routine, started when the object becomes active.</summary>
     public abstract IEnumerator Logic();
 
