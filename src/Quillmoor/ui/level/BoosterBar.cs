@@ -75,7 +75,7 @@ public static class BoosterBar
         // Over the goal line, clear of the board, whose cells the player is about to tap.
         var holder = UIBuilder.Rect(root, "SelectedBoosterHolder", new Vector2(0f, -370f), new Vector2(1000f, 150f), new Vector2(0.5f, 1f));
         holder.gameObject.AddComponent<PageOnly>().page = "Booster";
-        var box = UIBuilder.Image(holder.transform, "SelectedBooster", "toast", Vector2.Zero, new Vector2(1000f, 150f), new Color(1f, 1f, 1f, 0.92f));
+        var box = UIBuilder.Image(holder.transform, "SelectedBooster", "panel", Vector2.Zero, new Vector2(1000f, 150f));
         box.raycastTarget = false;
         var icon = UIBuilder.Image(box.transform, "Icon", "booster_hammer", new Vector2(-410f, 0f), new Vector2(120f, 120f));
         icon.raycastTarget = false;
