@@ -143,6 +143,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         var root = canvas.transform;
 
         var top = UIBuilder.Image(root, "TopPanelMask", "white", new Vector2(0f, -160f), new Vector2(1080f, 320f), new Color(0.02f, 0.03f, 0.1f, 0.6f), new Vector2(0.5f, 1f));
+        top.raycastTarget = false; // it only dims: the buttons under it stay pressable
         m_topPanelMask = top.gameObject;
         m_topPanelMask.SetActive(false);
 
@@ -230,7 +231,11 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_busyTime = BoardStill() ? m_busyTime - Time.deltaTime : SettleTime;
         m_busyTime = Math.Clamp(m_busyTime, 0f, SettleTime);
 
-        if (IsFinishing && UIAssistant.main?.currentPage is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
+        string? page = UIAssistant.main?.currentPage;
+        if (IsFinishing && page is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
+        // The lesson's texts belong to the board: a popup over it (pause, more moves, a result) shows without them.
+        bool onBoard = page is "Field" or "Booster";
+        if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
         if (Enabled && !m_barScrolled && m_currentTutorial is { moveBoosterScroll: true }) ScrollBoosterBar();
 
         var session = SessionAssistant.main;
@@ -487,7 +492,6 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         bool chips = step.chipInfo.chips.Length > 0;
         bool booster = !string.IsNullOrEmpty(step.boosterId);
         m_coll = !booster;
-        m_uiMask?.SetActive(true);
         if (m_label is not null) m_label.text = DescriptionText(step.descriptionKey, m_currentTutorialIndex);
         if (m_descriptionPanel is not null && m_label is not null)
         {

@@ -73,11 +73,12 @@ public static class BoosterBar
     static void BuildSelectedPanel(Transform root)
     {
         // Over the goal line, clear of the board, whose cells the player is about to tap.
-        var holder = UIBuilder.Rect(root, "SelectedBoosterHolder", new Vector2(0f, -370f), new Vector2(1000f, 150f), new Vector2(0.5f, 1f));
+        // Left of the pause button, which stays pressable.
+        var holder = UIBuilder.Rect(root, "SelectedBoosterHolder", new Vector2(-70f, -370f), new Vector2(860f, 150f), new Vector2(0.5f, 1f));
         holder.gameObject.AddComponent<PageOnly>().page = "Booster";
-        var box = UIBuilder.Image(holder.transform, "SelectedBooster", "panel", Vector2.Zero, new Vector2(1000f, 150f));
+        var box = UIBuilder.Image(holder.transform, "SelectedBooster", "panel", Vector2.Zero, new Vector2(860f, 150f));
         box.raycastTarget = false;
-        var icon = UIBuilder.Image(box.transform, "Icon", "booster_hammer", new Vector2(-410f, 0f), new Vector2(120f, 120f));
+        var icon = UIBuilder.Image(box.transform, "Icon", "booster_hammer", new Vector2(-345f, 0f), new Vector2(120f, 120f));
         icon.raycastTarget = false;
         var selectedIcon = icon.gameObject.AddComponent<SelectedBoosterIcon>();
         selectedIcon.image = icon;
@@ -89,9 +90,9 @@ public static class BoosterBar
             selectedIcon.icons[i] = entries[i].icon;
             selectedIcon.names[i] = StoreName(entries[i].item);
         }
-        var text = UIStyle.Live(box.transform, "Description", "booster_selected_description", 38f, new Vector2(30f, 0f), new Vector2(700f, 130f),
+        var text = UIStyle.Live(box.transform, "Description", "booster_selected_description", 38f, new Vector2(10f, 0f), new Vector2(560f, 130f),
             bold: true, words: "BoosterSelectedPackDescription"); // filled each time the page shows it
-        UIBuilder.Button(box.transform, "CancelBooster", "button_red_round", "", new Vector2(430f, 0f), new Vector2(100f, 100f),
+        UIBuilder.Button(box.transform, "CancelBooster", "button_red_round", "", new Vector2(355f, 0f), new Vector2(100f, 100f),
             () => SessionAssistant.main?.CancelBooster());
     }
 
