@@ -444,18 +444,21 @@ def start_level(run):
 
 @step("a real drag that matches (score rises, a move is spent)")
 def matching_drag(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+    # Level 2 opens with its lesson (the first power-up): the swap it shows is the one that goes through.
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
+                 "a hint or the lesson's hand on a still board", timeout=15)
     f = d["field"]
-    run.drag_cells(f["hint"]["from"], f["hint"]["to"])
+    move = f["lesson"] or f["hint"]
+    run.drag_cells(move["from"], move["to"])
     run.wait(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], "the score to rise and a move to be spent")
 
 
 @step("use a booster (the hammer) on a chip")
 def booster_on_chip(run):
     d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"], "a still board", timeout=15)
-    held = run.profile()["inventory"].get("bombs", 0)
+    held = run.profile()["inventory"].get("booster_cut", 0)
     if held < 1:
-        run.fail(f"the profile holds {held} hammers (bombs)")
+        run.fail(f"the profile holds {held} hammers (booster_cut)")
     run.click("BoosterCut")
     run.wait_page("Booster")
     run.snap("booster-chosen")
@@ -496,7 +499,7 @@ def pause_quit(run):
     run.click("QuitButton")
     run.wait_page("LevelList", timeout=20)
     if "hammers" in run.notes:
-        run.wait_file(lambda: run.profile()["inventory"]["bombs"] == run.notes["hammers"], "the spent hammer in the profile")
+        run.wait_file(lambda: run.profile()["inventory"]["booster_cut"] == run.notes["hammers"], "the spent hammer in the profile")
 
 
 @step("Settings: move the music slider (stored), close")

@@ -56,6 +56,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     GameObject? m_lastHand;
     readonly List<GameObject> m_holes = new();
     bool m_coll;
+    bool m_maskWanted;
 
     sealed class RendererInfo
     {
@@ -92,7 +93,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     /// <summary>The feedback text shown, or "".</summary>
     public string feedback => m_feedback is { } f && f.gameObject.activeSelf ? f.text : "";
     /// <summary>Whether the board is darkened around the step's chips.</summary>
-    public bool masked => m_mask is { activeSelf: true };
+    public bool masked => m_maskWanted;
     /// <summary>Whether the arrow shows.</summary>
     public bool arrowShown => m_animatedArrow is { activeSelf: true };
     /// <summary>Whether any of the lesson's texts, hand, arrow or mask is on screen.</summary>
@@ -187,6 +188,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     /// <summary>Hides every text, the hand, the arrow and the masks.</summary>
     void HideAll()
     {
+        m_maskWanted = false;
         m_mask?.SetActive(false);
         m_topPanelMask?.SetActive(false);
         m_descriptionPanel?.SetActive(false);
@@ -233,9 +235,15 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
         string? page = UIAssistant.main?.currentPage;
         if (IsFinishing && page is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
-        // The lesson's texts belong to the board: a popup over it (pause, more moves, a result) shows without them.
-        bool onBoard = page is "Field" or "Booster";
+        // The lesson's texts and shade belong to the board page: a popup over it (pause, more moves, a result) and a
+        // booster's own page (its picture and text, its target to tap) show without them.
+        bool onBoard = page == "Field";
         if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
+        bool shade = m_maskWanted && onBoard;
+        if (m_mask is not null && m_mask.activeSelf != shade) m_mask.SetActive(shade);
+        if (m_lastHand.Alive() && m_lastHand!.activeSelf != onBoard) m_lastHand.SetActive(onBoard);
+        for (int i = 0; i < m_holes.Count; i++)
+            if (m_holes[i].Alive() && m_holes[i].activeSelf != onBoard) m_holes[i].SetActive(onBoard);
         if (Enabled && !m_barScrolled && m_currentTutorial is { moveBoosterScroll: true }) ScrollBoosterBar();
 
         var session = SessionAssistant.main;
@@ -513,7 +521,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             m_descriptionTween?.Play();
             m_bottomPanel?.SetActive(true);
         }
-        m_mask?.SetActive(chips);
+        m_maskWanted = chips;
         m_topPanelMask?.SetActive(chips);
         if (step.finishTutorial)
         {
@@ -597,7 +605,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.CanSwap = false;
         RevertHintChips(destroy: false);
         DestroyHand();
-        m_mask?.SetActive(false);
+        m_maskWanted = false;
         m_topPanelMask?.SetActive(false);
         m_descriptionPanel?.SetActive(false);
         m_animatedArrow?.SetActive(false);
