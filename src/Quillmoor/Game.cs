@@ -30,6 +30,8 @@ public static class Game
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
+        // The board's rules are checked after every frame while the game is developed; a release build skips them.
+        if (Application.isDevelopmentBuild) BoardInvariants.Install();
         SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
         UI.LoadScreen.Create();

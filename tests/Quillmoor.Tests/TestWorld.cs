@@ -17,6 +17,7 @@ public abstract class GameTest : IDisposable
         dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-tests", Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dataDir;
         Random.InitState(12345);
+        Assistants.BoardInvariants.Install();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
@@ -42,9 +43,13 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        // Every test that plays a board keeps the board's rules, whatever else it checks.
+        string broken = Assistants.BoardInvariants.lastBreak;
+        int breaks = Assistants.BoardInvariants.breaks;
         Engine.Reset();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
+        Assert.True(breaks == 0, $"{breaks} board rule(s) broken; the last: {broken}");
     }
 }
 

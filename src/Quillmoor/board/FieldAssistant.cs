@@ -50,7 +50,12 @@ public sealed class FieldAssistant : Component
 
     // --- level start ---
 
-    public void StartLevel() => StartCoroutine(StartLevelRoutine());
+    /// <summary>Starts the current level: whatever the last one left running ends first, and the build belongs to the new one.</summary>
+    public void StartLevel()
+    {
+        LevelScope.End("level start");
+        LevelScope.Run(this, StartLevelRoutine());
+    }
 
     IEnumerator StartLevelRoutine()
     {
@@ -63,7 +68,7 @@ public sealed class FieldAssistant : Component
         if (session is not null) session.enabled = false;
         SessionAssistant.Reset();
 
-        yield return StartCoroutine(CreateField());
+        yield return LevelScope.Stop(this, StartCoroutine(CreateField())); // ending the level stops the build too
 
         if (session is not null)
         {

@@ -268,11 +268,8 @@ public sealed partial class Slot : Component
     {
         int points = (int)MathF.Round(SessionAssistant.scoreC * s, MidpointRounding.ToEven);
         if (SessionAssistant.main is { } session) session.score += points;
-        ShowScoreBubble(points);
+        Effects.ScoreBubble.Bubbling(points, transform);
     }
-
-    /// <summary>Hook for the floating score bubble at the cell.</summary>
-    partial void ShowScoreBubble(int points);
 
     /// <summary>Empties the cell for reuse: no chip, no links, no walls, no layers, no child nodes.</summary>
     public void Release()

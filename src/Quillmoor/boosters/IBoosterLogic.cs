@@ -29,6 +29,8 @@ public abstract class IBoosterLogic : Component
     protected internal override void OnEnable()
     {
         if (!s_live.Contains(this)) s_live.Add(this);
+        // Ending the level switches the logic off: it cleans up, gives the input back and spends nothing.
+        LevelScope.Own(this);
         if (turnOffController && ControlAssistant.main is { } control)
         {
             control.enabled = false;
@@ -56,8 +58,14 @@ public abstract class IBoosterLogic : Component
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
     public void OnClick()
     {
-        UIAssistant.main?.WaitAndShowPage("Field");
+        ShowFieldPage();
         OnButtonClick?.Invoke(itemId);
+    }
+
+    /// <summary>Back to the board page once no panel moves; a level that ends first drops the switch.</summary>
+    public static void ShowFieldPage()
+    {
+        if (UIAssistant.main is { } ui) LevelScope.Stop(ui, ui.WaitAndShowPage("Field"));
     }
 
     /// <summary>Ends the booster: the clean-up runs as the object goes inactive.</summary>

@@ -16,6 +16,12 @@ public abstract partial class Chip
     /// <summary>Number of chips active in the scene.</summary>
     public static int liveChipCount => s_liveCount;
 
+    /// <summary>How many chips are active in the scene now.</summary>
+    public static int activeCount => s_liveCount;
+
+    /// <summary>The active chip number <paramref name="i"/> (0 ≤ i &lt; <see cref="activeCount"/>), in no set order.</summary>
+    public static Chip LiveAt(int i) => s_live[i];
+
     static void AddLive(Chip c)
     {
         if (c.m_liveIndex >= 0) return;

@@ -126,8 +126,11 @@ public sealed class AudioAssistant : Component
     {
         if (!string.IsNullOrEmpty(trackName)) currentTrack = trackName;
         string? target = null;
-        foreach (var t in tracks)
-            if (t.name == trackName) target = t.track;
+        // Muted music stays off, whoever asks for a track (a page switch, a restart); the track is remembered
+        // for when the player switches music back on.
+        if (!mute)
+            foreach (var t in tracks)
+                if (t.name == trackName) target = t.track;
         if (gameObject.activeInHierarchy) StartCoroutine(CrossFade(target));
     }
 

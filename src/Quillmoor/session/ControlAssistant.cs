@@ -47,6 +47,14 @@ public sealed class ControlAssistant : Component
         swap = s_nothing;
     }
 
+    /// <summary>The board's input is the player's again and no gesture is half made (a level has ended).</summary>
+    public void ResetInput()
+    {
+        pressedSlot = null;
+        hit = null;
+        enabled = true;
+    }
+
     protected internal override void Update()
     {
         if (Time.timeScale == 0f) return;

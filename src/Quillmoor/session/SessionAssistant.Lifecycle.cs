@@ -38,6 +38,8 @@ public partial class SessionAssistant
     static readonly WaitForSeconds s_wait1 = new(1f);
 
     Func<bool>? m_goalTest;
+    /// <summary>The finish routine of the running level.</summary>
+    Coroutine? m_finish;
     HeldWait? m_calmForLimit;
     Action<bool>? m_onApplicationPause;
 
@@ -56,10 +58,12 @@ public partial class SessionAssistant
         m_onApplicationPause ??= _ => OnApplicationPauseOrResume();
         Application.pauseChanged += m_onApplicationPause;
         Application.focusChanged += m_onApplicationPause;
+        ListenToQuitting();
     }
 
     void StopListeningToApplication()
     {
+        StopListeningToQuitting();
         if (m_onApplicationPause is null) return;
         Application.pauseChanged -= m_onApplicationPause;
         Application.focusChanged -= m_onApplicationPause;
@@ -170,13 +174,15 @@ public partial class SessionAssistant
                 break;
         }
 
-        StartCoroutine(limitationType == Limitation.Time ? TimeLimitation() : MovesLimitation());
-        StartCoroutine(TargetSession());
-        StartCoroutine(BaseSession());
-        StartCoroutine(ShowingHintRoutine());
-        StartCoroutine(ShuffleRoutine());
-        StartCoroutine(FindingSolutionsRoutine());
-        StartCoroutine(IllnessRoutine());
+        // The watchers and loops belong to the level; the finish routine is what ends it.
+        OwnLevel();
+        RunForLevel(limitationType == Limitation.Time ? TimeLimitation() : MovesLimitation());
+        RunForLevel(TargetSession());
+        RunForLevel(ShowingHintRoutine());
+        RunForLevel(ShuffleRoutine());
+        RunForLevel(FindingSolutionsRoutine());
+        RunForLevel(IllnessRoutine());
+        m_finish = StartCoroutine(BaseSession());
 
         GameCamera.ShowField();
         ShowPage("Field");
@@ -355,12 +361,14 @@ public partial class SessionAssistant
             while (UIAssistant.uiAnimation > 0) yield return null;
             ShowPage("Field");
             yield return BurnLastMovesToPowerups();
+            EndLevel("win");
             if (GameCamera.main is { } camera) yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
             StartCoroutine(YouWin());
         }
         else
         {
+            EndLevel("lose");
             if (GameCamera.main is { } camera) yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
             ShowLosePopup();
@@ -421,6 +429,7 @@ public partial class SessionAssistant
 
     IEnumerator PlayLevelRoutine(int level)
     {
+        EndLevel(LevelProfile.main?.level == level ? "restart" : "next level");
         yield return QuitRoutine();
         while (UIAssistant.uiAnimation > 0) yield return null;
         // The map's backdrop for the level's location is applied by the level map once it exists.
@@ -474,6 +483,7 @@ public partial class SessionAssistant
     public void Quit()
     {
         StopAllCoroutines();
+        EndLevel("quit");
         StartCoroutine(QuitRoutine());
     }
 
@@ -481,7 +491,7 @@ public partial class SessionAssistant
     public void CancelBooster()
     {
         Boosters.IBoosterLogic.CancelAll();
-        UIAssistant.main?.WaitAndShowPage("Field");
+        Boosters.IBoosterLogic.ShowFieldPage();
     }
 
     public void ShowYouWinPopup()

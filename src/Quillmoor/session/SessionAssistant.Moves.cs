@@ -34,7 +34,10 @@ public partial class SessionAssistant
                 var chipA = a.chip;
                 var chipB = b.chip;
                 if (chipA is null || chipB is null) continue;
-                if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id) continue;
+                // Two chips of one colour change nothing by swapping, unless they combine (a heart reads as red
+                // but combines with every chip).
+                if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id
+                    && !chipA.CanMixWith(chipB) && !chipB.CanMixWith(chipA)) continue;
 
                 // The trial exchange leaves the chips' nodes where they are; the second exchange undoes it.
                 Slot.TrialExchange(a, b);
@@ -242,6 +245,9 @@ public partial class SessionAssistant
         {
             if (attempts >= 101)
             {
+                // Lost: the level ends here, its watchers with it, so none of them reads the next level's counters.
+                if (m_finish is not null) StopCoroutine(m_finish);
+                EndLevel("shuffle");
                 ShowLosePopup(); // the board stays shrunk and play stopped
                 yield break;
             }

@@ -103,11 +103,13 @@ public partial class SessionAssistant
         float progress = 0f;
         // Chips in one column pass each other sideways, chips in one row up and down.
         Vector3 normal = slotA.coord.x == slotB.coord.x ? Vector3.UnitX : Vector3.UnitY;
+        int useA = a.use, useB = b.use;
         a.locked = true;
         b.locked = true;
 
         while (progress < duration)
         {
+            if (HitWhileSwapping(a, useA, b, useB)) yield break;
             float t = EasingFunctions.easeInOutQuad(progress / duration);
             float arc = MathF.Sin(3.14f * t) * 0.2f;
             float along = Math.Clamp(t, 0f, 1f);
@@ -116,6 +118,7 @@ public partial class SessionAssistant
             progress += Time.deltaTime;
             yield return null;
         }
+        if (HitWhileSwapping(a, useA, b, useB)) yield break;
 
         a.transform.position = posB;
         if (!canMix) b.transform.position = posA;
@@ -150,6 +153,7 @@ public partial class SessionAssistant
             // Back on the other side of the straight line, so the two arcs make a loop.
             while (progress > 0f)
             {
+                if (HitWhileSwapping(a, useA, b, useB)) yield break;
                 float t = EasingFunctions.easeInOutQuad(progress / duration);
                 float arc = MathF.Sin(3.14f * t) * 0.2f;
                 float along = Math.Clamp(t, 0f, 1f);
@@ -158,6 +162,7 @@ public partial class SessionAssistant
                 progress -= Time.deltaTime;
                 yield return null;
             }
+            if (HitWhileSwapping(a, useA, b, useB)) yield break;
             a.transform.position = posA;
             b.transform.position = posB;
             a.movementID = GetMovementID();
@@ -180,6 +185,25 @@ public partial class SessionAssistant
         b.locked = false;
         m_swaping = false;
     }
+
+    /// <summary>
+    /// A blast (a cascade elsewhere, a booster) destroyed one of the two moving chips: the swap is dropped where it
+    /// stands. The destroyed chip leaves its cell by itself; the other one is let go and falls back into the cell the
+    /// board holds it in. Nothing is counted.
+    /// </summary>
+    bool HitWhileSwapping(Chip a, int useA, Chip b, int useB)
+    {
+        bool aGone = Gone(a, useA), bGone = Gone(b, useB);
+        if (!aGone && !bGone) return false;
+        if (!aGone) a.locked = false;
+        if (!bGone) b.locked = false;
+        m_swaping = false;
+        EventCounter();
+        return true;
+    }
+
+    static bool Gone(Chip chip, int use) =>
+        chip.destroying || chip.use != use || !chip.Alive() || !chip.gameObject.activeInHierarchy;
 
     bool LimitUsedUp()
     {

@@ -180,6 +180,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         LevelProfile.main = Level.all[1];
         FieldAssistant.main!.StartLevel();
         Attach();
+        LevelScope.OnEnd(m_endLesson ??= EndLesson);
         StartCoroutine(StepRoutine());
     }
 
@@ -288,6 +289,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         string format = LocalizationAssistant.Localize(step.descriptionKey);
         try { m_text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, m_currentTutorialIndex + 3); }
         catch (FormatException) { m_text = format; }
+        // One lesson text at a time: the last step's praise gives way to the new step's text.
+        m_feedback?.gameObject.SetActive(false);
         ShowLines(Wrap(m_text, LineLength));
         m_panel.transform.position = PanelPosition();
         m_panel.SetActive(true);
@@ -418,6 +421,29 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         DestroyHand();
         m_panel?.SetActive(false);
         Detach();
+        if (SessionAssistant.main is { } session) session.pauseMatch = false;
+        SessionAssistant.CanSwap = true;
+    }
+
+    Action? m_endLesson;
+
+    /// <summary>
+    /// The lesson's level has ended, however: nothing of the lesson stays on screen or holds the session (matching
+    /// paused, swaps refused), and it does not start again by itself in this run; the profile still asks for it.
+    /// </summary>
+    void EndLesson()
+    {
+        StopAllCoroutines();
+        Detach();
+        Enabled = false;
+        CanShowHits = false;
+        m_currentTutorial = null;
+        m_currentTutorialIndex = 0;
+        m_canLoadNextTutorial = false;
+        m_from = m_to = int2.Null;
+        DestroyHand();
+        m_panel?.SetActive(false);
+        m_feedback?.gameObject.SetActive(false);
         if (SessionAssistant.main is { } session) session.pauseMatch = false;
         SessionAssistant.CanSwap = true;
     }
