@@ -29,6 +29,7 @@ public static class Engine
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
             FlushDestroys();
+            PlayerPrefs.WriteIfDue();
         }
         finally
         {
