@@ -14,12 +14,14 @@ public sealed class GameOptions
     public int? seed;
     /// <summary>Show this page at start (a development aid for looking at a page).</summary>
     public string? page;
+
+    internal void CopyFrom(GameOptions other) => (level, seed, page) = (other.level, other.seed, other.page);
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
 public static class Game
 {
-    public static GameOptions options { get; private set; } = new();
+    public static GameOptions options { get => State<GameOptions>.current; private set => State<GameOptions>.current.CopyFrom(value); }
 
     public static void Boot(GameOptions? startOptions = null)
     {

@@ -9,7 +9,7 @@ namespace Quillmoor.Assistants;
 /// <summary>Runs the board's own little animations; for now the teleport's shrink and grow.</summary>
 public sealed class AnimationAssistant : Component
 {
-    public static AnimationAssistant? main { get; private set; }
+    public static AnimationAssistant? main { get => BoardStatics.current.animations; private set => BoardStatics.current.animations = value; }
 
     /// <summary>Scale units per second of the teleport's shrink and grow.</summary>
     const float kTeleportScaleSpeed = 20f;
@@ -53,5 +53,4 @@ public sealed class AnimationAssistant : Component
     static bool Gone(Chip chip, int use) =>
         !chip.Alive() || !chip.gameObject.activeInHierarchy || chip.use != use || chip.destroying;
 
-    internal static void ResetStatics() => main = null;
 }

@@ -16,10 +16,10 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class FieldAssistant : Component
 {
-    public static FieldAssistant? main { get; private set; }
+    public static FieldAssistant? main { get => BoardStatics.current.field; private set => BoardStatics.current.field = value; }
 
     /// <summary>The board is completely built.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => BoardStatics.current.fieldInitialized; private set => BoardStatics.current.fieldInitialized = value; }
 
     /// <summary>Working copy of the current level, replaced by every build.</summary>
     public Field? field;
@@ -334,11 +334,5 @@ public sealed class FieldAssistant : Component
         }
         var s = Slot.Get(coord);
         if (s?.block is not null) s.block.BlockCrush(force);
-    }
-
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
     }
 }

@@ -44,10 +44,10 @@ public sealed partial class Slot : Component
     int m_visit;
 
     /// <summary>The cells of the current board by coordinate.</summary>
-    public static readonly SlotRegistry all = new();
+    public static SlotRegistry all => BoardStatics.current.slots;
 
-    static GameObject? s_folder;
-    static int s_visitStamp;
+    static GameObject? s_folder { get => BoardStatics.current.folder; set => BoardStatics.current.folder = value; }
+    static int s_visitStamp { get => BoardStatics.current.visitStamp; set => BoardStatics.current.visitStamp = value; }
 
     static readonly Side[] s_allSides = { Side.Top, Side.TopRight, Side.Right, Side.BottomRight, Side.Bottom, Side.BottomLeft, Side.Left, Side.TopLeft };
     static readonly Side[] s_straightSides = { Side.Top, Side.Bottom, Side.Right, Side.Left };
@@ -356,9 +356,4 @@ public sealed partial class Slot : Component
         }
     }
 
-    internal static void ResetStatics()
-    {
-        all.Clear();
-        s_folder = null;
-    }
 }

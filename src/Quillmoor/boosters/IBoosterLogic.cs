@@ -18,9 +18,10 @@ public abstract class IBoosterLogic : Component
     public bool turnOffController = true;
 
     /// <summary>Raised with the item key when a booster is actually applied.</summary>
-    public static event Action<string>? OnButtonClick;
+    public static event Action<string>? OnButtonClick { add => S.OnButtonClick += value; remove => S.OnButtonClick -= value; }
 
-    static readonly List<IBoosterLogic> s_live = new();
+    static BoosterStatics S => BoosterStatics.current;
+    static List<IBoosterLogic> s_live => S.live;
     /// <summary>The logic objects alive and active now.</summary>
     public static IReadOnlyList<IBoosterLogic> live => s_live;
 
@@ -59,7 +60,7 @@ public abstract class IBoosterLogic : Component
     public void OnClick()
     {
         ShowFieldPage();
-        OnButtonClick?.Invoke(itemId);
+        S.OnButtonClick?.Invoke(itemId);
     }
 
     /// <summary>Back to the board page once no panel moves; a level that ends first drops the switch.</summary>
@@ -119,10 +120,4 @@ public abstract class IBoosterLogic : Component
     /// <summary>Whether a tap happened in this frame at all (on the board or not).</summary>
     protected static bool Tapped() =>
         Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
-
-    internal static void ResetStatics()
-    {
-        OnButtonClick = null;
-        s_live.Clear();
-    }
 }

@@ -33,7 +33,7 @@ public abstract partial class Chip : Component
     public static readonly string[] colorNames = { "Red", "Green", "Blue", "Yellow", "Purple", "Orange" };
 
     /// <summary>Every chip that is moving, being destroyed or locked. Empty means the board is still.</summary>
-    public static readonly List<Chip> busyList = new(64);
+    public static List<Chip> busyList => ChipStatics.current.busyList;
 
     // --- content (set by the template builder) ---
     public List<Clip> m_Clips = new();

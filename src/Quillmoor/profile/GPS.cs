@@ -27,8 +27,8 @@ public enum SignInStatus
 /// </summary>
 public sealed class GPS : SingletonBehaviour<GPS>
 {
-    public static bool Initialized { get; private set; }
-    public static bool CanSaveToCloud { get; private set; }
+    public static bool Initialized { get => ProfileStatics.current.gpsInitialized; private set => ProfileStatics.current.gpsInitialized = value; }
+    public static bool CanSaveToCloud { get => ProfileStatics.current.canSaveToCloud; private set => ProfileStatics.current.canSaveToCloud = value; }
 
     /// <summary>Seconds after starting sign-in after which the game stops waiting for the cloud.</summary>
     public float m_profileTimeout = 30f;
@@ -36,11 +36,11 @@ public sealed class GPS : SingletonBehaviour<GPS>
     bool m_cancelCloudLoad;
 
     /// <summary>How the local stand-in answers a sign-in, and how many frames later.</summary>
-    internal static SignInStatus standInAnswer = SignInStatus.Canceled;
-    internal static int standInAnswerFrames = 3;
+    internal static SignInStatus standInAnswer { get => ProfileStatics.current.standInAnswer; set => ProfileStatics.current.standInAnswer = value; }
+    internal static int standInAnswerFrames { get => ProfileStatics.current.standInAnswerFrames; set => ProfileStatics.current.standInAnswerFrames = value; }
 
     /// <summary>The text the stand-in holds as the cloud copy (none: the player never saved to the cloud).</summary>
-    internal static string? standInCloudText;
+    internal static string? standInCloudText { get => ProfileStatics.current.standInCloudText; set => ProfileStatics.current.standInCloudText = value; }
 
     protected override void OnAwakeSingleton()
     {
@@ -126,10 +126,10 @@ public sealed class GPS : SingletonBehaviour<GPS>
     }
 
     /// <summary>The best-score leaderboard's id, a setting of the build.</summary>
-    public static string leaderboardId = "qlmr_best_score";
+    public static string leaderboardId { get => ProfileStatics.current.leaderboardId; set => ProfileStatics.current.leaderboardId = value; }
 
     /// <summary>Every score the stand-in leaderboard has accepted, in order.</summary>
-    internal static readonly List<long> reportedScores = new();
+    internal static List<long> reportedScores => ProfileStatics.current.reportedScores;
 
     /// <summary>Reports a score to the leaderboard; the service answers a few frames later.</summary>
     public static void ReportScore(long score)
@@ -154,13 +154,4 @@ public sealed class GPS : SingletonBehaviour<GPS>
         Log.Info(success ? "Reported score successfully" : "Failed to report score");
     }
 
-    internal static void ResetStatics()
-    {
-        Initialized = false;
-        CanSaveToCloud = false;
-        standInAnswer = SignInStatus.Canceled;
-        standInAnswerFrames = 3;
-        standInCloudText = null;
-        reportedScores.Clear();
-    }
 }

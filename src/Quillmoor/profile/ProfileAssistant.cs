@@ -9,10 +9,10 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class ProfileAssistant : Component
 {
-    public static ProfileAssistant? main { get; internal set; }
+    public static ProfileAssistant? main { get => ProfileStatics.current.manager; internal set => ProfileStatics.current.manager = value; }
 
     /// <summary>False until the profile was reloaded after the online service had started.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => ProfileStatics.current.managerInitialized; private set => ProfileStatics.current.managerInitialized = value; }
 
     /// <summary>The live profile; null only before the first load.</summary>
     public UserProfile? local_profile;
@@ -181,9 +181,4 @@ public sealed class ProfileAssistant : Component
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
-    }
 }

@@ -12,33 +12,33 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class LevelScope
 {
-    static LevelScope s_current = new();
+    static RuntimeStatics S => RuntimeStatics.current;
 
     readonly List<Action> m_teardowns = new();
     readonly List<GameObject> m_objects = new();
 
     /// <summary>The scope of the level being played (or about to be).</summary>
-    public static LevelScope current => s_current;
+    public static LevelScope current => S.level;
 
     /// <summary>How many levels have ended in this run; a number kept by the one being played when it started.</summary>
-    public static int endedCount { get; private set; }
+    public static int endedCount { get => S.levelsEnded; private set => S.levelsEnded = value; }
 
     /// <summary>Why the last level ended ("win", "lose", "quit", "restart", "shuffle", "window closing", "level start").</summary>
-    public static string lastReason { get; private set; } = "";
+    public static string lastReason { get => S.lastLevelEnd; private set => S.lastLevelEnd = value; }
 
     /// <summary>Raised after a level's teardown has run, with the reason.</summary>
-    public static event Action<string>? ended;
+    public static event Action<string>? ended { add => S.levelEnded += value; remove => S.levelEnded -= value; }
 
     /// <summary>Whether anything is registered that the next <see cref="End"/> would end.</summary>
     public bool isEmpty => m_teardowns.Count == 0 && m_objects.Count == 0;
 
     /// <summary>Runs <paramref name="teardown"/> when the level ends (once; the newest registration runs first).</summary>
-    public static void OnEnd(Action teardown) => s_current.m_teardowns.Add(teardown);
+    public static void OnEnd(Action teardown) => S.level.m_teardowns.Add(teardown);
 
     /// <summary>The component's object is switched off when the level ends (a booster logic cleans up, spending nothing).</summary>
     public static T Own<T>(T component) where T : Component
     {
-        s_current.m_teardowns.Add(() =>
+        S.level.m_teardowns.Add(() =>
         {
             if (component.Alive() && component.gameObject.activeSelf) component.gameObject.SetActive(false);
         });
@@ -48,7 +48,7 @@ public sealed class LevelScope
     /// <summary>The object is parked (pooled) or destroyed when the level ends, unless it went already.</summary>
     public static GameObject OwnObject(GameObject go)
     {
-        var objects = s_current.m_objects;
+        var objects = S.level.m_objects;
         // Objects that went by themselves are dropped now and then, so a long level keeps a short list.
         if (objects.Count >= 256) objects.RemoveAll(static o => !o.Alive() || !o.activeSelf);
         objects.Add(go);
@@ -61,7 +61,7 @@ public sealed class LevelScope
     /// <summary>Stops a routine already started on <paramref name="owner"/> when the level ends.</summary>
     public static Coroutine Stop(Component owner, Coroutine handle)
     {
-        s_current.m_teardowns.Add(() =>
+        S.level.m_teardowns.Add(() =>
         {
             if (owner.Alive() && !handle.IsDone) owner.StopCoroutine(handle);
         });
@@ -74,8 +74,8 @@ public sealed class LevelScope
     /// </summary>
     public static void End(string reason)
     {
-        var scope = s_current;
-        s_current = new LevelScope();
+        var scope = S.level;
+        S.level = new LevelScope();
         if (scope.isEmpty) return;
         endedCount++;
         lastReason = reason;
@@ -89,14 +89,7 @@ public sealed class LevelScope
             if (!go.Alive() || !go.activeSelf) continue;
             if (!(Pool.IsPooled(go) && Pool.Release(go))) EngineObject.Destroy(go);
         }
-        ended?.Invoke(reason);
+        S.levelEnded?.Invoke(reason);
     }
 
-    internal static void ResetStatics()
-    {
-        s_current = new LevelScope();
-        endedCount = 0;
-        lastReason = "";
-        ended = null;
-    }
 }

@@ -18,53 +18,49 @@ public static class BoardInvariants
     /// <summary>Seconds of game time a chip may stay busy before the board counts as stuck.</summary>
     public const float busyLimit = 10f;
 
-    static bool s_installed;
-    static int s_round;
-    static int s_breaks;
-    static int s_stuck;
-    static Chip? s_lastStuck;
-    static int s_lastStuckUse;
     static readonly Action s_check = static () => Check();
+    static SessionStatics S => SessionStatics.current;
 
     /// <summary>Broken rules found since the last <see cref="Clear"/> (a stuck chip counts once per use).</summary>
-    public static int breaks => s_breaks;
+    public static int breaks => S.breaks;
 
     /// <summary>Chips found busy for longer than <see cref="busyLimit"/> since the last <see cref="Clear"/>.</summary>
-    public static int stuck => s_stuck;
+    public static int stuck => S.stuck;
 
     /// <summary>The text of the last broken rule, or "".</summary>
-    public static string lastBreak { get; private set; } = "";
+    public static string lastBreak { get => S.lastBreak; private set => S.lastBreak = value; }
 
-    public static bool installed => s_installed;
+    public static bool installed => S.invariantsInstalled;
 
     /// <summary>Checks the board after every frame from now on (a development build does this at boot).</summary>
     public static void Install()
     {
-        if (s_installed) return;
-        s_installed = true;
+        if (S.invariantsInstalled) return;
+        S.invariantsInstalled = true;
         Engine.onEndOfTick += s_check;
     }
 
     public static void Uninstall()
     {
-        if (!s_installed) return;
-        s_installed = false;
+        if (!S.invariantsInstalled) return;
+        S.invariantsInstalled = false;
         Engine.onEndOfTick -= s_check;
     }
 
     public static void Clear()
     {
-        s_breaks = 0;
-        s_stuck = 0;
-        s_lastStuck = null;
+        S.breaks = 0;
+        S.stuck = 0;
+        S.lastStuck = null;
         lastBreak = "";
     }
 
     /// <summary>One round of checks now; returns the breaks found in it.</summary>
     public static int Check()
     {
-        int before = s_breaks;
-        int round = ++s_round;
+        var s = S;
+        int before = s.breaks;
+        int round = ++s.invariantRound;
         foreach (var slot in Slot.all)
         {
             // A cell that went with its scene is no longer the board's.
@@ -89,11 +85,11 @@ public static class BoardInvariants
                 Break("a chip back in the pool is busy", chip.slot, chip);
                 continue;
             }
-            if (now - chip.busySince > busyLimit && !(ReferenceEquals(chip, s_lastStuck) && chip.use == s_lastStuckUse))
+            if (now - chip.busySince > busyLimit && !(ReferenceEquals(chip, s.lastStuck) && chip.use == s.lastStuckUse))
             {
-                s_lastStuck = chip;
-                s_lastStuckUse = chip.use;
-                s_stuck++;
+                s.lastStuck = chip;
+                s.lastStuckUse = chip.use;
+                s.stuck++;
                 Break("a chip is busy for more than " + busyLimit + " s", chip.slot, chip);
             }
         }
@@ -114,21 +110,14 @@ public static class BoardInvariants
                 }
             }
         }
-        return s_breaks - before;
+        return s.breaks - before;
     }
 
     static void Break(string rule, Slot? slot, Chip chip)
     {
-        s_breaks++;
+        S.breaks++;
         // Text is built only when a rule is broken, which a healthy board never does.
         lastBreak = "[Board]: " + rule + ": cell " + (slot is null ? "none" : slot.coord.ToString()) + ", chip '" + chip.name + "'.";
         Log.LogError(lastBreak);
-    }
-
-    internal static void ResetStatics()
-    {
-        Uninstall();
-        Clear();
-        s_round = 0;
     }
 }

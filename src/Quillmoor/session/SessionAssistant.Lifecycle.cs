@@ -29,9 +29,9 @@ public partial class SessionAssistant
     List<Jelly>? m_jellyTargets;
 
     /// <summary>Raised when a session starts.</summary>
-    public static event Action? OnSessionStart;
+    public static event Action? OnSessionStart { add => S.OnSessionStart += value; remove => S.OnSessionStart -= value; }
     /// <summary>Raised when the goal or the limit has ended the session, with whether the goal was reached.</summary>
-    public static event Action<bool>? OnSessionFinish;
+    public static event Action<bool>? OnSessionFinish { add => S.OnSessionFinish += value; remove => S.OnSessionFinish -= value; }
 
     static readonly WaitForSeconds s_wait03 = new(0.3f);
     static readonly WaitForSeconds s_wait05 = new(0.5f);
@@ -47,8 +47,8 @@ public partial class SessionAssistant
 
     static void ClearLifecycleEvents()
     {
-        OnSessionStart = null;
-        OnSessionFinish = null;
+        S.OnSessionStart = null;
+        S.OnSessionFinish = null;
     }
 
     // --- application pause ---
@@ -141,7 +141,7 @@ public partial class SessionAssistant
         blockCountTotal = CountBlocks();
         LastSwappedChip = new Chip?[2];
 
-        OnSessionStart?.Invoke();
+        S.OnSessionStart?.Invoke();
 
         var level = LevelProfile.main;
         m_goalTest = null;
@@ -344,7 +344,7 @@ public partial class SessionAssistant
     {
         while (!limitationRoutineIsOver && !targetRoutineIsOver) yield return null;
 
-        OnSessionFinish?.Invoke(reachedTheTarget);
+        S.OnSessionFinish?.Invoke(reachedTheTarget);
         LastSwappedChip = new Chip?[2];
 
         if (reachedTheTarget)

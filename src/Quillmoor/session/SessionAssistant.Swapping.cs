@@ -15,16 +15,16 @@ namespace Quillmoor.Assistants;
 public partial class SessionAssistant
 {
     /// <summary>Swaps may start (the tutorial switches it).</summary>
-    public static bool CanSwap = true;
+    public static bool CanSwap { get => S.CanSwap; set => S.CanSwap = value; }
     /// <summary>A listener of <see cref="OnPreSwapByPlayer"/> sets it to cancel the swap being started.</summary>
-    public static bool CancelCurrentSwap;
+    public static bool CancelCurrentSwap { get => S.CancelCurrentSwap; set => S.CancelCurrentSwap = value; }
     /// <summary>The two chips of the last swap that reached its end position (the dragged chip first).</summary>
-    public static Chip?[] LastSwappedChip = new Chip?[2];
+    public static Chip?[] LastSwappedChip { get => S.LastSwappedChip; set => S.LastSwappedChip = value; }
 
     /// <summary>Raised before a swap starts moving.</summary>
-    public static event Action<Chip, Chip>? OnPreSwapByPlayer;
+    public static event Action<Chip, Chip>? OnPreSwapByPlayer { add => S.OnPreSwapByPlayer += value; remove => S.OnPreSwapByPlayer -= value; }
     /// <summary>Raised after a successful swap or a combination.</summary>
-    public static event Action<Chip, Chip>? OnSwapByPlayer;
+    public static event Action<Chip, Chip>? OnSwapByPlayer { add => S.OnSwapByPlayer += value; remove => S.OnSwapByPlayer -= value; }
 
     bool m_swaping;
 
@@ -39,8 +39,8 @@ public partial class SessionAssistant
     /// <summary>The session's events lose their listeners when the controller goes.</summary>
     static void ClearSessionEvents()
     {
-        OnPreSwapByPlayer = null;
-        OnSwapByPlayer = null;
+        S.OnPreSwapByPlayer = null;
+        S.OnSwapByPlayer = null;
     }
 
     /// <summary>A swap animation is running; at most one runs at a time.</summary>
@@ -83,7 +83,7 @@ public partial class SessionAssistant
         if (a.slot?.block is not null || b.slot?.block is not null) yield break;
         if (LimitUsedUp()) yield break;
 
-        OnPreSwapByPlayer?.Invoke(a, b);
+        S.OnPreSwapByPlayer?.Invoke(a, b);
         if (CancelCurrentSwap)
         {
             CancelCurrentSwap = false;
@@ -136,7 +136,7 @@ public partial class SessionAssistant
             yield return new WaitForSeconds(0.3f);
             movesCount--;
             swapEvent++;
-            OnSwapByPlayer?.Invoke(a, b);
+            S.OnSwapByPlayer?.Invoke(a, b);
             yield break;
         }
 
@@ -175,7 +175,7 @@ public partial class SessionAssistant
         {
             AudioAssistant.Shot("SwapSuccess");
             swapEvent++;
-            OnSwapByPlayer?.Invoke(a, b);
+            S.OnSwapByPlayer?.Invoke(a, b);
         }
 
         firstChipGeneration = false;

@@ -49,19 +49,19 @@ public sealed class TutorialInfo
 public class Tutorial : SingletonBehaviour<Tutorial>
 {
     /// <summary>The tutorial is running: the page "Store" is never shown meanwhile.</summary>
-    public static bool Enabled { get; internal set; }
+    public static bool Enabled { get => TutorialStatics.current.Enabled; internal set => TutorialStatics.current.Enabled = value; }
 
     /// <summary>While the tutorial runs, the session shows hints only when the current step allows it.</summary>
-    public static bool CanShowHits { get; internal set; }
+    public static bool CanShowHits { get => TutorialStatics.current.CanShowHits; internal set => TutorialStatics.current.CanShowHits = value; }
 
     /// <summary>The tutorial level has ended and the profile still has to be updated.</summary>
-    public static bool IsFinishing { get; private set; }
+    public static bool IsFinishing { get => TutorialStatics.current.IsFinishing; private set => TutorialStatics.current.IsFinishing = value; }
 
     /// <summary>The tutorial has just been finished; the session's win sequence reads and clears it.</summary>
-    public static bool Completed { get; internal set; }
+    public static bool Completed { get => TutorialStatics.current.Completed; internal set => TutorialStatics.current.Completed = value; }
 
     /// <summary>No behaviour depends on it.</summary>
-    public static bool Next { get; internal set; }
+    public static bool Next { get => TutorialStatics.current.Next; internal set => TutorialStatics.current.Next = value; }
 
     const float SettleTime = 0.8f;
 
@@ -485,15 +485,6 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             yield return new WaitForSeconds(0.1f);
         }
         session.skipScore = true;
-    }
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanShowHits = false;
-        Completed = false;
-        IsFinishing = false;
-        Next = false;
     }
 
     /// <summary>Moves the hand from the dragged chip onto its neighbour, over and over.</summary>
