@@ -52,4 +52,5 @@ internal sealed class SingletonSlot<T> where T : class
 
     public T? instance;
     public bool tried;
+    public long missedAt = -1;
 }
