@@ -59,7 +59,7 @@ public sealed class FieldAssistant : Component
 
     IEnumerator StartLevelRoutine()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
 
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile["life"] -= 1;

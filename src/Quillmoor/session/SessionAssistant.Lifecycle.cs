@@ -350,7 +350,7 @@ public partial class SessionAssistant
         if (reachedTheTarget)
         {
             iteraction = false;
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
             if (Tutorial.Completed)
             {
                 Tutorial.Completed = false;
@@ -358,7 +358,7 @@ public partial class SessionAssistant
             }
             else ShowPage("TargetIsReached");
             AudioAssistant.Shot("TargetIsReached");
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
             ShowPage("Field");
             yield return BurnLastMovesToPowerups();
             EndLevel("win");
@@ -403,7 +403,7 @@ public partial class SessionAssistant
 
         GameCamera.HideField();
         yield return null;
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         yield return null;
 
         ShowPage("YouWin");
@@ -413,16 +413,16 @@ public partial class SessionAssistant
 
     IEnumerator QuitRoutine()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         isPlaying = false;
         if (GameCamera.main is { playing: true } camera)
         {
             ShowPage("Field");
             yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
         }
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         yield return WaitForEndOfFrame.instance;
         ShowPage("LevelList");
     }
@@ -431,7 +431,7 @@ public partial class SessionAssistant
     {
         EndLevel(LevelProfile.main?.level == level ? "restart" : "next level");
         yield return QuitRoutine();
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         // The map's backdrop for the level's location is applied by the level map once it exists.
         Level.LoadLevel(level);
     }
