@@ -26,7 +26,7 @@ public partial class SessionAssistant
         wait = false;
         m_pauseMatch = false;
         m_swaping = false;
-        m_jellyTargets = null;
+        m_goalWatcher?.Forget();
         OpenSwapSwitches();
         if (ControlAssistant.main is { } control) control.ResetInput();
     }
