@@ -25,7 +25,7 @@ public partial class SessionAssistant
         isPlaying = false;
         wait = false;
         m_pauseMatch = false;
-        m_swaping = false;
+        m_swapper?.Forget();
         m_goalWatcher?.Forget();
         OpenSwapSwitches();
         if (ControlAssistant.main is { } control) control.ResetInput();
