@@ -15,7 +15,7 @@ internal sealed class BoardStatics
     public int visitStamp;
 
     // Level, LevelProfile
-    public readonly Dictionary<int, LevelProfile> levels = new();
+    public readonly LevelRegistry levels = new();
     public LevelProfile? currentLevel;
 
     // FieldAssistant, AnimationAssistant

@@ -6,7 +6,7 @@ namespace Quillmoor;
 public sealed class Level
 {
     /// <summary>Every level record by its number (counted from 1).</summary>
-    public static Dictionary<int, LevelProfile> all => BoardStatics.current.levels;
+    public static LevelRegistry all => BoardStatics.current.levels;
 
     public LevelProfile profile;
 

@@ -51,6 +51,9 @@ internal sealed class PlatformStatics
     // Text
     public Func<string, float, bool, float> measureWidth = Text.DefaultMeasure;
 
+    // DurableFile: the system has no folder sync call
+    public bool noFolderSync;
+
     // AudioSource: one-shots asked for and not yet taken by the host
     public readonly Queue<(string clip, float volume)> shots = new();
 }
