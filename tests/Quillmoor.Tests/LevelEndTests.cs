@@ -74,6 +74,30 @@ public class LevelEndTests : SessionTest
         Assert.Equal("Field", page);
     }
 
+    [Theory]
+    [InlineData("BoosterCut", "bombs")]
+    [InlineData("BoosterFinger", "ladybird")]
+    [InlineData("BoosterRainbow", "rainbow")]
+    public void A_waiting_booster_ignores_taps_on_the_pause_page_over_the_board(string content, string item)
+    {
+        Build(With(Filled(5, 5)));
+        ui.ShowPage("Booster");
+        var logic = ContentAssistant.main!.GetItem(content)!;
+        Step(20);
+        ui.ShowPage("Pause");
+        Tap(2, 2); // the press of a pause-page button that happens to lie over a cell
+        Step(5);
+        Assert.Equal("Pause", page);
+        Assert.True(logic.Alive());
+        Assert.Equal(2, profile.local_profile![item]);
+        Assert.Equal(0, session.score);
+
+        ui.ShowPage("Booster"); // back: the next tap on the board is the booster's
+        Tap(2, 2);
+        StepUntil(() => !logic.Alive(), 300);
+        Assert.Equal(1, profile.local_profile![item]);
+    }
+
     [Fact]
     public void A_page_switch_waiting_for_a_panel_is_dropped_when_the_level_ends()
     {

@@ -96,7 +96,14 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot() => Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+
+    /// <summary>
+    /// Only the board's own pages let a tap through to a cell: on a page over the board (the pause page, the store)
+    /// the press belongs to that page's buttons, whatever cell lies under them.
+    /// </summary>
+    static bool BoardInFront() =>
+        !Input.pointerOverUI() && UIAssistant.main?.currentPage is null or "Booster" or "Field";
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;
