@@ -99,6 +99,20 @@ public class LevelEndTests : SessionTest
     }
 
     [Fact]
+    public void Effects_still_showing_go_with_the_level()
+    {
+        Build(With(Filled(5, 5)));
+        ContentAssistant.main!.GetTemplate<Effects.Effect>("StoneCrush")!.DestroyFX(30f, Vector3.Zero);
+        Effects.Lightning.CreateLightning(3, ChipAt(0, 0).gameObject, ChipAt(4, 4).gameObject, Color.white);
+        Step(1);
+        Assert.NotEmpty(SceneManager.FindObjectsOfType<Effects.Effect>());
+        SessionAssistant.EndLevel("quit");
+        Step(1);
+        Assert.Empty(SceneManager.FindObjectsOfType<Effects.Effect>());
+        Assert.Empty(SceneManager.FindObjectsOfType<Effects.Lightning>());
+    }
+
+    [Fact]
     public void A_page_switch_waiting_for_a_panel_is_dropped_when_the_level_ends()
     {
         Build(With(Filled(5, 5)));
