@@ -139,6 +139,9 @@ public class LevelEndTests : SessionTest
     [InlineData(FieldTarget.None)]
     [InlineData(FieldTarget.Color)]
     [InlineData(FieldTarget.CollectCakes)]
+    [InlineData(FieldTarget.Block)]
+    [InlineData(FieldTarget.Jelly)]
+    [InlineData(FieldTarget.Jam)]
     public void A_level_lost_by_the_shuffle_leaves_no_watcher_behind_for_the_next_level(FieldTarget goal)
     {
         Build(Unshufflable(FieldTarget.Color));
@@ -150,6 +153,9 @@ public class LevelEndTests : SessionTest
         var next = With(Filled(6, 6), goal, limit: 30);
         next.countOfEachTargetCount = new[] { 0, 0, 3, 0, 0, 0 };
         next.targetSugarDropsCount = 2;
+        var corner = next.slots.First(c => c.position.x == 5 && c.position.y == 5);
+        if (goal == FieldTarget.Block) (corner.block_type, corner.block_level, corner.chip) = ("Block", 1, "");
+        if (goal == FieldTarget.Jelly) corner.jelly_level = 1;
         Build(next);
         Step(180);
         Assert.True(session.isPlaying);
