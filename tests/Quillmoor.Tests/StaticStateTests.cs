@@ -19,6 +19,7 @@ public class StaticStateTests : GameTest
         "Quillmoor.Platform.Engine", "Quillmoor.Platform.Scheduler", "Quillmoor.Platform.Time", "Quillmoor.Platform.Input",
         "Quillmoor.Platform.SceneManager", "Quillmoor.Platform.Application", "Quillmoor.Platform.PlayerPrefs",
         "Quillmoor.Platform.Log", "Quillmoor.Platform.Tween", "Quillmoor.Platform.EventSystem",
+        "Quillmoor.Platform.ServiceAnswers", "Quillmoor.Platform.Services",
     };
 
     /// <summary>Fields that outlive a reset on purpose.</summary>
@@ -43,6 +44,14 @@ public class StaticStateTests : GameTest
         ["Quillmoor.Chips.Chip.s_seen"] = "a scratch set, cleared before each use",
         ["Quillmoor.Assistants.Field.s_candidates"] = "a scratch list, cleared before each use",
     };
+
+    /// <summary>
+    /// The host registers, and the classes that still reset their own statics in a ResetStatics() of their own (the
+    /// engine's reset calls those too, until they move into their subsystem's state object).
+    /// </summary>
+    static bool ResetByHand(Type t) =>
+        s_hostRegisters.Contains(t.FullName!)
+        || t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes) is not null;
 
     /// <summary>Static fields whose value can change while the game runs (collections count, whatever holds them).</summary>
     static IEnumerable<FieldInfo> MutableStatics()
@@ -75,7 +84,7 @@ public class StaticStateTests : GameTest
     public void Every_mutable_static_field_is_covered_by_a_reset()
     {
         var uncovered = MutableStatics()
-            .Where(f => !s_kept.ContainsKey(Name(f)) && !s_hostRegisters.Contains(f.DeclaringType!.FullName!))
+            .Where(f => !s_kept.ContainsKey(Name(f)) && !ResetByHand(f.DeclaringType!))
             .Select(Name).Order().ToList();
         Assert.True(uncovered.Count == 0,
             "Static fields that no reset covers (move them into the subsystem's state object): " + string.Join(", ", uncovered));
@@ -85,9 +94,9 @@ public class StaticStateTests : GameTest
     }
 
     [Fact]
-    public void A_reset_after_playing_leaves_the_host_registers_as_a_reset_before_it_did()
+    public void A_reset_after_playing_leaves_what_is_reset_by_hand_as_a_reset_before_it_did()
     {
-        var registers = MutableStatics().Where(f => s_hostRegisters.Contains(f.DeclaringType!.FullName!) && !s_kept.ContainsKey(Name(f))).ToList();
+        var registers = MutableStatics().Where(f => ResetByHand(f.DeclaringType!) && !s_kept.ContainsKey(Name(f))).ToList();
         Engine.Reset();
         var fresh = registers.ToDictionary(f => f, Snapshot);
 

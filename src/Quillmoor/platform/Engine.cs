@@ -2,7 +2,8 @@ namespace Quillmoor.Platform;
 
 /// <summary>
 /// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
-/// component, one routine pass, the end-of-frame waits, and then the destroys asked for during the frame.
+/// component, one routine pass, the end-of-frame waits, the answers of the online services that are due, and then
+/// the destroys asked for during the frame.
 /// </summary>
 public static class Engine
 {
@@ -28,6 +29,7 @@ public static class Engine
             RunUpdates();
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
+            ServiceAnswers.Deliver();
             FlushDestroys();
             PlayerPrefs.WriteIfDue();
         }
@@ -270,10 +272,30 @@ public static class Engine
         Application.Reset();
         PlayerPrefs.Reset();
         Log.Clear();
+        ServiceAnswers.Reset();
+        Services.Reset();
         // The host layer's own registers, then every subsystem's state object at once.
         Tween.ResetStatics();
         EventSystem.ResetStatics();
         StaticStates.ResetAll();
+        ResetRemainingStatics();
+    }
+
+    static List<System.Reflection.MethodInfo>? s_resetters;
+
+    /// <summary>
+    /// A class that still keeps its own statics resets them in an internal static ResetStatics(); they are called
+    /// too, until each is gathered into its subsystem's state object.
+    /// </summary>
+    static void ResetRemainingStatics()
+    {
+        s_resetters ??= typeof(Engine).Assembly.GetTypes()
+            .Where(t => !t.ContainsGenericParameters && t != typeof(Tween) && t != typeof(EventSystem))
+            .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes))
+            .Where(m => m is not null && m.DeclaringType is { ContainsGenericParameters: false })
+            .Distinct()
+            .ToList()!;
+        foreach (var m in s_resetters) m.Invoke(null, null);
     }
 
 }
