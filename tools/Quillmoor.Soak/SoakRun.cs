@@ -113,6 +113,51 @@ public sealed class SoakRun
         return m_summary;
     }
 
+    static string Census()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var scene in SceneManager.loadedScenes)
+            foreach (var root in scene.rootObjects)
+            {
+                if (root.name == "[Pool]")
+                {
+                    foreach (var child in root.transform.children)
+                    {
+                        string k = "pool:" + child.gameObject.name;
+                        counts[k] = counts.GetValueOrDefault(k) + 1;
+                    }
+                    continue;
+                }
+                foreach (var t in All(root.transform))
+                {
+                    string k = t.gameObject.name;
+                    counts[k] = counts.GetValueOrDefault(k) + 1;
+                }
+            }
+        return string.Join(", ", counts.OrderByDescending(p => p.Value).Take(12).Select(p => p.Key + " " + p.Value));
+
+        static IEnumerable<Transform> All(Transform t)
+        {
+            yield return t;
+            foreach (var c in t.children) foreach (var d in All(c)) yield return d;
+        }
+    }
+
+    static int CountObjects()
+    {
+        int n = 0;
+        foreach (var scene in SceneManager.loadedScenes)
+            foreach (var root in scene.rootObjects) n += Count(root.transform);
+        return n;
+
+        static int Count(Transform t)
+        {
+            int c = 1;
+            foreach (var child in t.children) c += Count(child);
+            return c;
+        }
+    }
+
     static long Heap()
     {
         GC.Collect();
@@ -219,7 +264,12 @@ public sealed class SoakRun
         if (!result && !m_resultCounted) m_summary.abandoned++;
         m_playFrames = -1;
         if (m_plays >= 10 && m_summary.plays % (m_plays / 10) == 0 && m_summary.heapTrail.Count < m_summary.plays / (m_plays / 10))
+        {
             m_summary.heapTrail.Add(Heap() / 1024);
+            if (Environment.GetEnvironmentVariable("QUILLMOOR_SOAK_DUMP") == "1")
+                Console.Error.WriteLine($"census at {m_summary.plays}: updatables {Engine.updatableCount}, routines {Engine.routineCount}, chips {Chips.Chip.activeCount}, " +
+                    $"log {Log.entries.Count}, objects {CountObjects()}, heap {m_summary.heapTrail[^1]} KiB; " + Census());
+        }
         progress?.Invoke(m_summary);
     }
 
