@@ -14,12 +14,14 @@ public sealed class GameOptions
     public int? seed;
     /// <summary>Show this page at start (a development aid for looking at a page).</summary>
     public string? page;
+
+    internal void CopyFrom(GameOptions other) => (level, seed, page) = (other.level, other.seed, other.page);
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
 public static class Game
 {
-    public static GameOptions options { get; private set; } = new();
+    public static GameOptions options { get => State<GameOptions>.current; private set => State<GameOptions>.current.CopyFrom(value); }
 
     public static void Boot(GameOptions? startOptions = null)
     {
@@ -30,6 +32,8 @@ public static class Game
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
+        // The board's rules are checked after every frame while the game is developed; a release build skips them.
+        if (Application.isDevelopmentBuild) BoardInvariants.Install();
         SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
         UI.LoadScreen.Create();
@@ -63,7 +67,8 @@ public static class Game
         assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
-        assistants.AddComponent<FieldAssistant>();
+        // The start-of-level boosters chosen on the level popup come onto each board as it is built.
+        assistants.AddComponent<FieldAssistant>().placeStartBoosters = Boosters.SUBoosterButton.Generate;
         assistants.AddComponent<TansyStoreAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();

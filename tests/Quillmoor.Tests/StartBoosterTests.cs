@@ -10,6 +10,8 @@ public sealed class StartBoosterTests : SessionTest
 {
     UserProfile Items => profile.local_profile!;
 
+    public StartBoosterTests() => field.placeStartBoosters = SUBoosterButton.Generate; // as the game scene wires it
+
     static int Count(Func<Chip, bool> test) => Slot.all.Values.Count(s => s.chip is { } c && !c.destroying && test(c));
 
     static bool Gone<T>() where T : SUBooster => Slot.folder.GetComponentInChildren<T>(includeInactive: true) is null;

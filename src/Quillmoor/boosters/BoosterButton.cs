@@ -21,7 +21,9 @@ public enum BoosterButtonType
 public sealed class BoosterButton : Component
 {
     /// <summary>The item key of the booster last chosen through a button.</summary>
-    public static string boosterSelectedId = "";
+    public static string boosterSelectedId { get => S.boosterSelectedId; set => S.boosterSelectedId = value; }
+
+    static BoosterStatics S => BoosterStatics.current;
 
     public string logic_content = "";
     public string boosterItemId = "";
@@ -153,11 +155,6 @@ public sealed class BoosterButton : Component
             var method = component.GetType().GetMethod(message, flags, Type.EmptyTypes);
             method?.Invoke(component, null);
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        boosterSelectedId = "";
     }
 }
 

@@ -15,7 +15,6 @@ public sealed class BoosterContent : IContentProvider
 
     public void Register(ContentCatalogue catalogue)
     {
-        FieldAssistant.placeStartBoosters = SUBoosterButton.Generate;
         catalogue.Add(SUBoosterBombs.Key, () => StartBooster<SUBoosterBombs>(SUBoosterBombs.Key), "Boosters");
         catalogue.Add(SUBoosterLadybird.Key, () => StartBooster<SUBoosterLadybird>(SUBoosterLadybird.Key), "Boosters");
         catalogue.Add(SUBoosterRainbow.Key, () => StartBooster<SUBoosterRainbow>(SUBoosterRainbow.Key), "Boosters");

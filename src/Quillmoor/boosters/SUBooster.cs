@@ -30,6 +30,7 @@ public abstract class SUBooster : Component
         if (profile is not null) profile[itemId] = profile[itemId] - 1;
         ItemCounter.RefreshAll();
         SUBoosterButton.bag.Remove(itemId);
+        LevelScope.Own(this); // a level that ends takes the remaining waves with it
         StartCoroutine(Waves());
     }
 

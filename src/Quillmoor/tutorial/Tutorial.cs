@@ -20,19 +20,19 @@ namespace Quillmoor;
 public class Tutorial : SingletonBehaviour<Tutorial>
 {
     /// <summary>A lesson is running: the page "Store" is never shown meanwhile.</summary>
-    public static bool Enabled { get; internal set; }
+    public static bool Enabled { get => TutorialStatics.current.Enabled; internal set => TutorialStatics.current.Enabled = value; }
 
     /// <summary>While a lesson runs, the session shows hints only once a step allowed it.</summary>
-    public static bool CanShowHits { get; internal set; }
+    public static bool CanShowHits { get => TutorialStatics.current.CanShowHits; internal set => TutorialStatics.current.CanShowHits = value; }
 
     /// <summary>The lesson's level has ended and the profile still has to be updated.</summary>
-    public static bool IsFinishing { get; private set; }
+    public static bool IsFinishing { get => TutorialStatics.current.IsFinishing; private set => TutorialStatics.current.IsFinishing = value; }
 
     /// <summary>A lesson's level has just finished; the session's win sequence reads and clears it.</summary>
-    public static bool Completed { get; internal set; }
+    public static bool Completed { get => TutorialStatics.current.Completed; internal set => TutorialStatics.current.Completed = value; }
 
     /// <summary>No behaviour depends on it.</summary>
-    public static bool Next { get; internal set; }
+    public static bool Next { get => TutorialStatics.current.Next; internal set => TutorialStatics.current.Next = value; }
 
     /// <summary>Preference key prefix marking a level's lesson as played (level 1 uses the profile's tutorialEnabled).</summary>
     public const string SeenPrefix = "qlmr_lesson_";
@@ -79,6 +79,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     bool m_attached;
     bool m_sawPlaying;
     bool m_wasPlaying;
+    Action? m_endLesson;
     int m_feedbackRun;
 
     /// <summary>The step being shown, or null.</summary>
@@ -306,6 +307,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             FieldAssistant.main!.StartLevel();
         }
         Attach();
+        // However the level ends, the lesson ends with it (registered after the level start, which opens a new scope).
+        LevelScope.OnEnd(m_endLesson ??= EndLesson);
         m_bottomPanel?.SetActive(false);
         StartCoroutine(StepRoutine());
     }
@@ -795,15 +798,6 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             yield return new WaitForSeconds(0.1f);
         }
         session.skipScore = true;
-    }
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanShowHits = false;
-        Completed = false;
-        IsFinishing = false;
-        Next = false;
     }
 
     /// <summary>Moves the hand from the dragged chip onto its neighbour, over and over.</summary>
