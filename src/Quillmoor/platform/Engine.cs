@@ -1,9 +1,21 @@
 namespace Quillmoor.Platform;
 
 /// <summary>
-/// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
-/// component, one routine pass, the end-of-frame waits, the answers of the online services that are due, and then
-/// the destroys asked for during the frame.
+/// Steps the game. One <see cref="Tick"/> is the whole frame, always in this order:
+/// <list type="number">
+/// <item>the clock advances;</item>
+/// <item>the start callbacks of components awoken since the last frame;</item>
+/// <item>the interface events: the pointer goes to the interface (hover, press, release, click, drag, wheel);</item>
+/// <item>the tweens move, so that every update and routine of the frame reads this frame's values;</item>
+/// <item>the update callbacks of every active component;</item>
+/// <item>one routine pass;</item>
+/// <item>the end-of-frame waits;</item>
+/// <item>the answers of the online services that are due;</item>
+/// <item>the destroys asked for during the frame;</item>
+/// <item>a preference change still waiting is written once its interval has passed.</item>
+/// </list>
+/// After the frame a scene load asked for is applied, <see cref="onEndOfTick"/> is raised and the input's one-frame
+/// edges are cleared. Nothing runs in a hidden component: where a step runs never depends on what was made when.
 /// </summary>
 public static class Engine
 {
@@ -26,6 +38,8 @@ public static class Engine
         {
             Time.Advance(unscaledStep);
             RunStarts();
+            RunInterfaceEvents();
+            RunTweens();
             RunUpdates();
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
@@ -40,6 +54,18 @@ public static class Engine
         SceneManager.ApplyPendingLoad();
         onEndOfTick?.Invoke();
         Input.EndFrame();
+    }
+
+    static void RunInterfaceEvents()
+    {
+        try { EventSystem.Step(); }
+        catch (Exception e) { Log.LogError($"The interface events failed: {e}"); }
+    }
+
+    static void RunTweens()
+    {
+        try { Tween.UpdateAll(); }
+        catch (Exception e) { Log.LogError($"The tweens failed: {e}"); }
     }
 
     static void RunStarts()
