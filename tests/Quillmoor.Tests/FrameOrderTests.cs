@@ -102,3 +102,71 @@ public class FrameOrderTests : GameTest
             Assert.DoesNotContain(scene.rootObjects, go => go.name is "Tweens" or "EventSystem");
     }
 }
+
+/// <summary>The corners of a component's life that its one stage value has to remember.</summary>
+public class LifeStageTests : GameTest
+{
+    sealed class Probe : Component
+    {
+        public readonly List<string> calls = new();
+        protected internal override void Awake() => calls.Add("Awake");
+        protected internal override void OnEnable() => calls.Add("OnEnable");
+        protected internal override void Start() => calls.Add("Start");
+        protected internal override void Update() => calls.Add("Update");
+        protected internal override void OnDisable() => calls.Add("OnDisable");
+        protected internal override void OnDestroy() => calls.Add("OnDestroy");
+    }
+
+    sealed class Host : Component { }
+
+    static System.Collections.IEnumerator Run(Action a)
+    {
+        yield return null;
+        a();
+    }
+
+    [Fact]
+    public void Disabled_before_its_start_a_component_starts_when_enabled_and_only_then_updates()
+    {
+        var p = Make<Probe>();
+        p.enabled = false;
+        Step(2);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable" }, p.calls);
+        p.enabled = true;
+        Step();
+        Assert.Equal(new[] { "OnEnable", "Start", "Update" }, p.calls.Skip(3));
+        p.enabled = false;
+        p.enabled = true;
+        Step();
+        Assert.Equal(new[] { "OnDisable", "OnEnable", "Update" }, p.calls.Skip(6)); // no second Start
+    }
+
+    [Fact]
+    public void A_component_destroyed_while_enabled_is_disabled_at_the_end_of_the_frame_even_if_its_object_went_inactive()
+    {
+        var p = Make<Probe>();
+        Step();
+        Make<Host>().StartCoroutine(Run(() =>
+        {
+            EngineObject.Destroy(p);
+            Assert.False(p.isActiveAndEnabled);
+            Assert.Null(p.gameObject.GetComponent<Probe>());
+            p.gameObject.SetActive(false); // a removed component hears nothing of this
+        }));
+        Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnDestroy" }, p.calls);
+        Assert.True(p.destroyed);
+    }
+
+    [Fact]
+    public void A_component_destroyed_before_its_awake_gets_no_callback()
+    {
+        var go = new GameObject("Sleeping");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        Make<Host>().StartCoroutine(Run(() => { EngineObject.Destroy(p); go.SetActive(true); }));
+        Step();
+        Assert.Empty(p.calls);
+        Assert.True(p.destroyed);
+    }
+}
