@@ -283,7 +283,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["move"] == 0) return;
         profile["move"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         movesCount += 5;
         Continue();
     }
@@ -294,7 +294,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["time"] == 0) return;
         profile["time"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         timeLeft += 15f;
         Continue();
     }

@@ -18,9 +18,7 @@ internal sealed class UiStatics
     public LocalizationAssistant? localization;
 
     // The board screen's display
-    public int[]? activeColors;
     public Action<StarType>? onStarGet;
-    public Action? refreshCounters = static () => { };
 
     // DinaLabel: the live words and where they read the level
     public readonly Dictionary<string, Func<string>> words = new();
