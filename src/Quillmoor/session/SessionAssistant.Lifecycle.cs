@@ -4,7 +4,6 @@ using Quillmoor.Chips;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
-using Quillmoor.UI;
 
 namespace Quillmoor.Assistants;
 
