@@ -1,5 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Desktop.Art;
+using Quillmoor.Development;
 using Quillmoor.Desktop.Sound;
 using Quillmoor.Desktop.Render;
 using Quillmoor.Platform;
@@ -116,7 +117,11 @@ static class DesktopHost
 
             stats.BeginStep();
             InputFeed.Feed(view);
-            drags?.Apply();
+            if (drags is not null)
+            {
+                drags.Apply();
+                InputFeed.mouseScripted = drags.dragging;
+            }
             flyers?.Apply();
             setOff?.Apply();
             try { Quillmoor.Game.Frame(dt); }
