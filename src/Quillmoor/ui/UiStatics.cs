@@ -52,6 +52,15 @@ internal sealed class UiStatics
     public Action continueSession = static () => SessionAssistant.main?.Continue();
     public Func<int> sessionStars = static () => SessionAssistant.main?.stars ?? 0;
 
+    // Services' pages and the debug labels
+    public readonly Dictionary<Serializables.int2, TextLabel> debugLabels = new();
+    public AccountPicture? profilePicture;
+    public string lastSocialName = "";
+    public LeaderboardPage? leaderboardPage;
+    public AccountDialog? accountDialog;
+    public readonly List<OverlayPanel> overlays = new();
+    public Action<string, string, string> shareImage = ShareScore.ShowSaved;
+
     // Settings
     public bool canUpdateGender = true;
     public string shareUrl = "https://quillmoor.example/store";
