@@ -40,6 +40,12 @@ sealed class CanvasView
         }
     }
 
+    /// <summary>Canvas → window pixel.</summary>
+    public Vector2 CanvasToWindow(Vector2 canvas) => canvas * scale + offset;
+
+    /// <summary>The canvas's clip in window pixels.</summary>
+    public Rectangle clipRect => new(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(Width * scale), MathF.Round(Height * scale));
+
     public void BeginClip() =>
         Raylib.BeginScissorMode((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(Width * scale), (int)MathF.Round(Height * scale));
 }

@@ -150,25 +150,50 @@ public sealed class BombEffectContent : IContentProvider
         catalogue.Add(CrossMix, () => BuildBeams("CrossMixEffect", "Ray", Utils.allSides, wide: false, travel: 0.45f), "Effects");
     }
 
-    /// <summary>A white flash, a warm ring that grows past the eight cells, and a shower of sparks.</summary>
+    /// <summary>
+    /// A short, bright burst: a white-hot flash that is gone in a fifth of a second, a shock ring racing out over the
+    /// eight cells with a warm one behind it, a shower of sparks and a few slower embers.
+    /// </summary>
     static GameObject BuildExplosion()
     {
         var go = new GameObject("BombExplosion");
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.sprite = "spark";
         sparks.color = s_warm;
-        sparks.burst = 26;
-        sparks.startSpeedMin = 2.5f;
-        sparks.startSpeedMax = 6f;
-        sparks.startSizeMin = 0.14f;
-        sparks.startSizeMax = 0.3f;
+        sparks.burst = 34;
+        sparks.startSpeedMin = 3f;
+        sparks.startSpeedMax = 8f;
+        sparks.startSizeMin = 0.16f;
+        sparks.startSizeMax = 0.34f;
+        sparks.startLifetimeMin = 0.25f;
+        sparks.startLifetimeMax = 0.5f;
+        sparks.drag = 3f;
+        sparks.whiten = 0.5f;
         sparks.radius = 0.2f;
         sparks.sortingLayerName = "Effects";
         sparks.sortingOrder = 2;
         sparks.playOnAwake = true;
-        Grown(go, "Flash", "glow", new Color(1f, 1f, 0.9f, 0.95f), 0.6f, 2.8f, 0.3f, order: 1);
-        Grown(go, "Ring", "ring", s_warm, 0.4f, 3.6f, 0.45f, order: 3);
-        go.AddComponent<Lifetime>().seconds = 1f;
+        var embers = new GameObject("Embers");
+        embers.transform.SetParent(go.transform, false);
+        var e = embers.AddComponent<ParticleSystem>();
+        e.sprite = "particle";
+        e.color = new Color(1f, 0.55f, 0.2f, 1f);
+        e.burst = 12;
+        e.startSpeedMin = 1f;
+        e.startSpeedMax = 3f;
+        e.startSizeMin = 0.2f;
+        e.startSizeMax = 0.4f;
+        e.startLifetimeMin = 0.35f;
+        e.startLifetimeMax = 0.6f;
+        e.gravity = -3f;
+        e.sortingLayerName = "Effects";
+        e.sortingOrder = 1;
+        e.playOnAwake = true;
+        Grown(go, "Flash", "glow", new Color(1f, 1f, 0.92f, 1f), 0.8f, 3.2f, 0.2f, order: 4);
+        Grown(go, "Core", "glow", new Color(1f, 0.7f, 0.3f, 0.9f), 0.4f, 1.6f, 0.3f, order: 3);
+        Grown(go, "Ring", "ring", new Color(1f, 0.95f, 0.8f, 1f), 0.3f, 3.8f, 0.32f, order: 5);
+        Grown(go, "Wave", "ring", s_warm.WithAlpha(0.7f), 0.2f, 2.6f, 0.42f, order: 5);
+        go.AddComponent<Lifetime>().seconds = 0.8f;
         return go;
     }
 
@@ -214,7 +239,7 @@ public sealed class BombEffectContent : IContentProvider
         return go;
     }
 
-    static SpriteRenderer Grown(GameObject parent, string name, string sprite, Color tint, float from, float to, float seconds, int order)
+    internal static SpriteRenderer Grown(GameObject parent, string name, string sprite, Color tint, float from, float to, float seconds, int order)
     {
         var child = new GameObject(name);
         child.transform.SetParent(parent.transform, false);
@@ -240,6 +265,14 @@ public sealed class Grow : Component
     public SpriteRenderer? renderer;
     float m_age;
     float m_alpha = -1f;
+
+    // A pooled copy grows again from the start each time it is shown.
+    protected internal override void OnEnable()
+    {
+        m_age = 0f;
+        if (renderer is not null && m_alpha >= 0f) renderer.color = renderer.color.WithAlpha(m_alpha);
+        transform.localScale = new Vector3(from, from, 1f);
+    }
 
     protected internal override void Update()
     {

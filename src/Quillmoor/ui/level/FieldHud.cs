@@ -157,8 +157,12 @@ public static class FieldHud
             };
             var count = UIBuilder.Text(column.transform, "Count", "0", 48f, new Vector2(40f, 0f), new Vector2(80f, 70f), Color.white, bold: true);
             count.outline = true;
+            var done = UIBuilder.Image(column.transform, "Done", "check", new Vector2(40f, 0f), new Vector2(64f, 64f));
+            done.raycastTarget = false;
+            done.gameObject.SetActive(false);
             colorBar.items[i] = icon.transform;
             colorBar.counters[i] = count;
+            colorBar.ticks[i] = done;
         }
     }
 
