@@ -23,6 +23,8 @@ public sealed class GoalDisplay : Component, INeedLocalization
     /// <summary>What the goal still needed when the last session finished (the lose page names it).</summary>
     public static int leftAtFinish { get; private set; } = -1;
     public static FieldTarget targetAtFinish { get; private set; }
+    /// <summary>The level's best score before the last session was stored (the win page's badge compares with it).</summary>
+    public static int bestBeforeFinish { get; private set; }
 
     int m_shown = int.MinValue;
     float m_lastCheck = -1f, m_popAt = -10f, m_tickAt = -10f;
@@ -67,6 +69,7 @@ public sealed class GoalDisplay : Component, INeedLocalization
     {
         var level = LevelProfile.main;
         targetAtFinish = level?.target ?? FieldTarget.None;
+        bestBeforeFinish = level is not null ? ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0 : 0;
         leftAtFinish = reached ? 0 : GoalCount.Left(level, SessionAssistant.main);
         if (!reached && level?.target == FieldTarget.Color && SessionAssistant.main is { } s)
         {
@@ -140,5 +143,6 @@ public sealed class GoalDisplay : Component, INeedLocalization
     {
         leftAtFinish = -1;
         targetAtFinish = FieldTarget.None;
+        bestBeforeFinish = 0;
     }
 }
