@@ -241,8 +241,10 @@ public sealed class MapLocation : Component
         }
         if (index > 0)
         {
-            var edge = UIBuilder.Image(band.transform, "Edge", "map_edge", new Vector2(0f, -bandHeight + 4f), new Vector2(1080f, 260f),
-                new Color(tint.r * 0.6f, tint.g * 0.6f, tint.b * 0.62f, 1f), new Vector2(0.5f, 1f));
+            // A soft veil in the band's own colour across the seam: it fades in above it, covers it, and fades out
+            // well into the location below, so one location runs into the next with no line between them.
+            var edge = UIBuilder.Image(band.transform, "Edge", "map_edge", new Vector2(0f, -bandHeight + 100f), new Vector2(1080f, 480f),
+                new Color(tint.r * 0.7f, tint.g * 0.69f, tint.b * 0.7f, 1f), new Vector2(0.5f, 1f));
             edge.rectTransform!.pivot = new Vector2(0.5f, 1f);
             edge.raycastTarget = false;
         }
