@@ -126,7 +126,7 @@ static class DesktopHost
             catch (Exception e) { ReportDrawFailure(e); }
             try { ui.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
-            overlay.Draw();
+            overlay.Draw(view);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Rlgl.DrawRenderBatchActive();

@@ -23,7 +23,7 @@ sealed class SceneRenderer
 
     // The camera of this frame: canvas pixels per world unit and the world point at the canvas centre.
     float m_ppu;
-    Vector2 m_eye;
+    Vector2 m_eye, m_half = new(CanvasView.ReferenceWidth / 2f, CanvasView.ReferenceHeight / 2f);
     // The board's panel this frame: effects are clipped to it, so no burst spills past the board's edge.
     SpriteRenderer? m_boardPanel;
     static readonly int s_effectsLayer = SortingLayers.IndexOf("Effects");
@@ -43,7 +43,8 @@ sealed class SceneRenderer
         m_boardPanel = null;
         var cam = Camera.main;
         if (cam is null) return;
-        m_ppu = CanvasView.Height / (2f * MathF.Max(0.001f, cam.orthographicSize));
+        m_ppu = view.height / (2f * MathF.Max(0.001f, cam.orthographicSize));
+        m_half = new Vector2(view.width / 2f, view.height / 2f);
         var eye = cam.transform.position + cam.shakeOffset;
         m_eye = new Vector2(eye.X, eye.Y);
 
@@ -145,7 +146,7 @@ sealed class SceneRenderer
     }
 
     Vector2 ToCanvas(Vector3 world) =>
-        new(CanvasView.Width / 2f + (world.X - m_eye.X) * m_ppu, CanvasView.Height / 2f - (world.Y - m_eye.Y) * m_ppu);
+        new(m_half.X + (world.X - m_eye.X) * m_ppu, m_half.Y - (world.Y - m_eye.Y) * m_ppu);
 
     void DrawSprite(SpriteRenderer r)
     {

@@ -140,6 +140,7 @@ public static class FieldHud
         var colours = UIBuilder.Rect(root, "ColorGoal", new Vector2(0f, -360f), new Vector2(900f, 110f), Top);
         colours.gameObject.AddComponent<ModeMask>().visibleMask = new[] { FieldTarget.Color };
         var barNode = UIBuilder.Node(colours.transform, "Columns");
+        barNode.gameObject.AddComponent<CentreShownChildren>().spacing = 150f;
         var colorBar = barNode.gameObject.AddComponent<ColorTargetBar>();
         colorBar.modeMask = colours.gameObject.GetComponent<ModeMask>();
         for (int i = 0; i < Chip.colorNames.Length; i++)
@@ -205,3 +206,28 @@ public sealed class FadeWhileShown : Component
         m_group.interactable = !hide;
     }
 }
+
+/// <summary>Keeps the shown children of its object in one centred row (the colour goal shows only its colours).</summary>
+public sealed class CentreShownChildren : Component
+{
+    public float spacing = 150f;
+    int m_shownMask = -1;
+
+    protected internal override void Update()
+    {
+        var t = transform;
+        int mask = 0, count = 0;
+        for (int i = 0; i < t.childCount && i < 31; i++)
+            if (t.GetChild(i).gameObject.activeSelf) { mask |= 1 << i; count++; }
+        if (mask == m_shownMask) return;
+        m_shownMask = mask;
+        float x = -spacing * (count - 1) / 2f;
+        for (int i = 0; i < t.childCount && i < 31; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            if (t.GetChild(i).gameObject.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            x += spacing;
+        }
+    }
+}
+
