@@ -92,6 +92,22 @@ public sealed class ScreenLayoutTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_skip_button_shown_at_the_end_takes_the_pointer_over_the_faded_boosters(int w, int h)
+    {
+        Window(w, h);
+        // As the session's finish shows it.
+        var skip = m_canvas.Find(FieldHud.PanelName + "/SkipButton")!.gameObject;
+        skip.SetActive(true);
+        Step(30);
+        Assert.True(skip.activeInHierarchy);
+        var hit = EventSystem.Raycast(UITest.CenterOf(skip));
+        Assert.True(hit is not null && (hit == skip || hit.transform.IsChildOf(skip.transform)), $"the pointer reaches {hit?.name ?? "nothing"}");
+        Assert.True(UITest.Click(skip));
+    }
+
     [Fact]
     public void Turning_the_window_while_playing_lays_the_screen_out_again_and_back()
     {

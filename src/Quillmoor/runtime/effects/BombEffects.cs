@@ -26,6 +26,8 @@ public sealed class BeamSet : Component
         public float length = BoardGeometry.SlotOffset * 11f;
         /// <summary>Beam thickness in world units.</summary>
         public float width = 0.3f;
+        /// <summary>Sideways shift from the ray's middle line, in world units (the outer beams of a three-wide ray).</summary>
+        public float lateral;
     }
 
     public readonly List<Beam> beams = new();
@@ -86,7 +88,8 @@ public sealed class BeamSet : Component
             var dir = Vector3.Normalize(new Vector3(off.x, off.y, 0f));
             float near = tail * beam.length, far = head * beam.length;
             float span = MathF.Max(0.001f, far - near);
-            beam.transform.localPosition = dir * ((near + far) * 0.5f);
+            var across = new Vector3(-dir.Y, dir.X, 0f);
+            beam.transform.localPosition = dir * ((near + far) * 0.5f) + across * beam.lateral;
             beam.transform.localAngle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
             beam.renderer.size = new Vector2(span, beam.width * (0.75f + 0.25f * alpha));
             beam.renderer.color = color.WithAlpha(color.a * alpha);
@@ -204,6 +207,21 @@ public sealed class BombEffectContent : IContentProvider
         var picture = Grown(go, "Chip", "", Color.white, 1f, 1.9f, 0.4f, order: 4);
         picture.size = Content.ChipContent.ChipSize;
         Grown(go, "Ring", "ring", s_beam, 0.3f, 1.8f, 0.3f, order: 3);
+        var sparks = new GameObject("Sparks");
+        sparks.transform.SetParent(go.transform, false);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.sprite = "spark";
+        ps.color = s_beam;
+        ps.burst = 18;
+        ps.startSpeedMin = 2f;
+        ps.startSpeedMax = 6f;
+        ps.startLifetimeMin = 0.2f;
+        ps.startLifetimeMax = 0.45f;
+        ps.drag = 3f;
+        ps.whiten = 0.5f;
+        ps.sortingLayerName = "Effects";
+        ps.sortingOrder = 3;
+        ps.playOnAwake = true;
         go.GetComponent<Lifetime>()!.seconds = 2f;
         return go;
     }
@@ -215,22 +233,32 @@ public sealed class BombEffectContent : IContentProvider
         set.travel = travel;
         set.wide = wide;
         set.color = s_beam;
+        // A three-wide ray is three bright beams side by side, one down each row it sweeps: a single beam three cells
+        // thick would read as a flat white slab.
+        float[] lanes = wide ? new[] { 0f, -1f, 1f } : new[] { 0f };
         foreach (var side in sides)
         {
-            var child = new GameObject(prefix + side);
-            child.transform.SetParent(go.transform, false);
-            var sr = child.AddComponent<SpriteRenderer>();
-            sr.sprite = "beam";
-            sr.color = s_beam;
-            sr.sortingLayerName = "Effects";
-            sr.sortingOrder = 2;
-            set.beams.Add(new BeamSet.Beam
+            var off = Utils.SideOffset(side);
+            float unit = BoardGeometry.SlotOffset * MathF.Sqrt(off.x * off.x + off.y * off.y);
+            for (int lane = 0; lane < lanes.Length; lane++)
             {
-                side = side,
-                transform = child.transform,
-                renderer = sr,
-                width = wide ? BoardGeometry.SlotOffset * 2.8f : 0.5f,
-            });
+                var child = new GameObject(lane == 0 ? prefix + side : prefix + side + (lanes[lane] < 0 ? "-" : "+"));
+                child.transform.SetParent(go.transform, false);
+                var sr = child.AddComponent<SpriteRenderer>();
+                sr.sprite = "beam";
+                sr.color = s_beam;
+                sr.sortingLayerName = "Effects";
+                sr.sortingOrder = 2;
+                set.beams.Add(new BeamSet.Beam
+                {
+                    side = side,
+                    transform = child.transform,
+                    renderer = sr,
+                    width = lane == 0 ? 0.55f : 0.4f,
+                    // Diagonal lanes sit one cell's diagonal apart, straight ones one cell.
+                    lateral = lanes[lane] * (off.x != 0 && off.y != 0 ? unit * 0.5f : unit),
+                });
+            }
         }
         var anim = go.AddComponent<Animation>();
         anim.AddClip(BeamSet.ClipFor(set.length), BeamSet.ClipName);
