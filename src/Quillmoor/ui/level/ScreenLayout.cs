@@ -144,7 +144,7 @@ public sealed class ScreenLayout : Component
         float top = 120f + s_cardSize.Y * s / 2f;
         Place(topBar, new Vector2(0f, 1f), new Vector2(column / 2f, -top), s);
         float below = top + s_cardSize.Y * s / 2f + 110f * s;
-        Place(goal, new Vector2(0f, 1f), new Vector2(column / 2f, -below), s);
+        Place(goal, new Vector2(0f, 1f), new Vector2(column / 2f, -below), MathF.Min(s, (column - 100f) / 720f));
         Place(colorGoal, new Vector2(0f, 1f), new Vector2(column / 2f, -below - 10f * s), s);
 
         // Right column: the pause button at the top, the boosters standing in a column in the middle, the skip
