@@ -60,12 +60,44 @@ public sealed class StoreItems : SingletonAsset<StoreItems>
             Log.LogWarning("StoreItems: the catalogue '" + File + "' is not in the game's content.");
             return false;
         }
-        m_items = data.m_items;
+        m_items = Validate(data.m_items, File);
         return true;
     }
 
     /// <summary>The catalogue from JSON text (tests, tools); a bad text throws naming <paramref name="file"/>.</summary>
-    public static StoreItems Parse(string json, string file) => new() { m_items = AuthoredData.Parse<Record>(json, file).m_items };
+    public static StoreItems Parse(string json, string file) => new() { m_items = Validate(AuthoredData.Parse<Record>(json, file).m_items, file) };
+
+    /// <summary>Prices and amounts the store can pay out without overflow, texts of bounded length.</summary>
+    static ItemDefinition[] Validate(ItemDefinition[]? items, string file)
+    {
+        items ??= Array.Empty<ItemDefinition>();
+        var c = new FileCheck(file);
+        c.Count("$.m_items", items.Length, 1000);
+        for (int i = 0; i < items.Length && c.ok; i++)
+        {
+            var item = items[i];
+            var at = $"$.m_items[{i}]";
+            if (item is null) { c.Fail(at, FileRule.Missing, "an item is empty"); break; }
+            foreach (var (name, text) in new[] { ("icon", item.icon), ("name", item.name), ("id", item.id), ("rewardId", item.rewardId), ("localizedId", item.localizedId) })
+                c.Length(at + "." + name, text, FileLimits.MaxKeyLength);
+            c.Range(at + ".amount", item.amount, 0, MaxAmount);
+            c.Range(at + ".price", item.price, 0, MaxAmount);
+            if (!Enum.IsDefined(item.productType)) c.Fail(at + ".productType", FileRule.Range, "names no product type");
+            item.values ??= Array.Empty<ItemValue>();
+            c.Count(at + ".values", item.values.Length, 100);
+            for (int v = 0; v < item.values.Length && c.ok; v++)
+            {
+                if (item.values[v] is not { } value) { c.Fail($"{at}.values[{v}]", FileRule.Missing, "a value is empty"); break; }
+                c.Length($"{at}.values[{v}].id", value.id, FileLimits.MaxKeyLength);
+                c.Range($"{at}.values[{v}].amount", value.amount, 0, MaxAmount);
+            }
+        }
+        AuthoredData.Refuse(c);
+        return items;
+    }
+
+    /// <summary>The most one item may cost or give: far below what a count can hold, so payouts never wrap.</summary>
+    public const int MaxAmount = 1_000_000;
 
     sealed class Record
     {
