@@ -71,7 +71,12 @@ sealed class SceneRenderer
             }
             // Light adds up: bursts, rings, beams and sparks glow where they overlap. Numbers stay solid, and so do
             // lines (many lightning bolts leave one point, which would add up to a white blot).
-            bool light = effect && item is SpriteRenderer or ParticleSystem;
+            bool light = effect && item switch
+            {
+                SpriteRenderer sr => IsLight(sr.sprite),
+                ParticleSystem ps => IsLight(ps.sprite),
+                _ => false,
+            };
             if (light != additive)
             {
                 if (light) Raylib.BeginBlendMode(BlendMode.Additive);
@@ -95,6 +100,9 @@ sealed class SceneRenderer
         }
         m_boardPanel = null;
     }
+
+    /// <summary>The pictures that are light (glows, rings, sparks, beams); pictures of things (a booster's hand, a chip) stay solid.</summary>
+    static bool IsLight(string sprite) => sprite is "glow" or "ring" or "spark" or "particle" or "beam";
 
     /// <summary>Narrows the clip to the board's panel (within the canvas); without a board the canvas clip stays.</summary>
     void ClipToBoard(CanvasView view)
