@@ -58,6 +58,8 @@ public sealed class ScreenLayoutTests : GameTest
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
     [InlineData(1080, 2400)]
+    [InlineData(1100, 1000)] // nearly square: the portrait layout on a wide canvas
+    [InlineData(1440, 1080)] // 4:3
     public void Every_button_is_on_screen_and_reachable_and_the_board_area_is_clear_of_them(int w, int h)
     {
         Window(w, h);
@@ -77,7 +79,7 @@ public sealed class ScreenLayoutTests : GameTest
         Assert.False(Overlap(RectOf(FieldHud.PanelName + "/Goal"), area));
         Assert.True(area.xMin >= 0 && area.yMin >= 0 && area.xMax <= cw && area.yMax <= ch);
 
-        if (cw > ch)
+        if (ScreenLayout.IsLandscape(new Vector2(cw, ch)))
         {
             // The board in the middle at (nearly) full height; the display on its left, the boosters on its right.
             Assert.InRange(area.height, ch * 0.9f, ch);
@@ -121,5 +123,24 @@ public sealed class ScreenLayoutTests : GameTest
         Window(540, 960);
         Assert.Equal(portraitArea, RectOf("FieldArea"));
         Assert.Equal(portraitBoosters, RectOf(FieldHud.PanelName + "/Boosters/BoosterCut"));
+    }
+}
+
+/// <summary>The first level's lesson text stays on screen whatever the window's shape.</summary>
+public sealed class LessonLayoutTests : GameTest
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(3413, 1920)]
+    public void The_lesson_text_stands_above_the_board_in_portrait_and_beside_it_in_landscape(int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        Game.Boot(new GameOptions { level = 1 });
+        var lesson = (Tutorial?)null;
+        StepUntil(() => (lesson = Tutorial.Instance) is not null && lesson.description.Length > 0, 6000);
+        var panel = lesson!.transform.Find("TutorialPanel")!;
+        float left = Slots.Slot.all.Min(s => s.transform.position.X), top = Slots.Slot.all.Max(s => s.transform.position.Y);
+        if (width > height) Assert.True(panel.position.X < left, $"the text at x {panel.position.X} is not left of the board ({left})");
+        else Assert.True(panel.position.Y > top, $"the text at y {panel.position.Y} is not above the board ({top})");
     }
 }

@@ -351,7 +351,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     }
 
     /// <summary>
-    /// In a window wider than tall: the middle of the room left of the board (as the camera will frame it), a top
+    /// In the landscape layout (the board at full height): the middle of the room left of the board (as the camera will frame it), a top
     /// line a little under the screen's middle, the line length and text scale that fit that room.
     /// </summary>
     static bool SideColumn(out float centreX, out float topY, out int lineLength, out float scale)
@@ -359,7 +359,9 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         centreX = topY = 0f;
         lineLength = LineLength;
         scale = 1f;
-        if (Input.screenWidth <= Input.screenHeight || Effects.GameCamera.main is not { } camera) return false;
+        // The board's marked area takes (nearly) the whole height only in the landscape layout.
+        if (Input.screenWidth <= Input.screenHeight || Effects.FieldArea.size.Y < Effects.FieldArea.screen_size.Y * 0.85f
+            || Effects.GameCamera.main is not { } camera) return false;
         float half = camera.GetTargetSize();
         float viewLeft = -half * Input.screenWidth / (float)Input.screenHeight;
         float boardLeft = float.MaxValue;

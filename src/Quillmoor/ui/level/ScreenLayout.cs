@@ -7,7 +7,7 @@ namespace Quillmoor.UI;
 /// <summary>
 /// Lays the board screen out for the canvas's shape, again whenever it changes (a window resized or turned while
 /// playing). Portrait: the top bar and the goal above, the boosters below, and the board in all the room between.
-/// Landscape (wider than tall): the board in the middle at full height, the top bar and the goal in a column on its
+/// Landscape (clearly wider than tall, see <see cref="IsLandscape"/>): the board in the middle at full height, the top bar and the goal in a column on its
 /// left, the pause button and the boosters (standing in a column) on its right.
 /// </summary>
 public sealed class ScreenLayout : Component
@@ -84,16 +84,23 @@ public sealed class ScreenLayout : Component
         if (!force && Vector2.DistanceSquared(size, laidOutFor) < 0.25f) return;
         bool first = laidOutFor == Vector2.Zero;
         laidOutFor = size;
-        landscape = size.X > size.Y;
+        landscape = IsLandscape(size);
         Restore();
         if (landscape) Landscape(size);
         else Portrait();
-        if (!first && fieldArea is not null && fieldArea.gameObject.GetComponent<FieldArea>() is { } area && FieldArea.main == area)
+        if (fieldArea is not null && fieldArea.gameObject.GetComponent<FieldArea>() is { } area && FieldArea.main == area)
         {
             area.UpdateParameters();
-            GameCamera.main?.OnScreenResize();
+            if (!first) GameCamera.main?.OnScreenResize(); // the board, if shown, moves to its new place
         }
     }
+
+    /// <summary>
+    /// Side columns pay off once they leave the board more room than the portrait layout does: a window a little
+    /// wider than tall (a square-ish one) keeps the portrait layout on its wider canvas.
+    /// </summary>
+    public static bool IsLandscape(Vector2 canvas) =>
+        canvas.X > canvas.Y && canvas.X - 2f * MinColumn > canvas.Y - PortraitTop - PortraitBottom;
 
     Vector2 CanvasSize()
     {
