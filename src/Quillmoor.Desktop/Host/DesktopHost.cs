@@ -56,8 +56,10 @@ static class DesktopHost
         Raylib.SetTargetFPS(Application.targetFrameRate);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        using var atlas = new SpriteAtlas();
-        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        // The first frame is on screen at once; the sprites are painted on worker threads behind it.
+        using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
+        using var text = fonts;
+        if (atlas is null) return 0; // closed before the art was ready
         var scene = new SceneRenderer(atlas, text);
         var ui = new UIRenderer(atlas, text);
         // The interface lays out and fits its texts with the font it is drawn with.
@@ -73,6 +75,7 @@ static class DesktopHost
 
         // Players start the game with the README's command, a Debug build; development mode is for QUILLMOOR_DEV=1.
         Application.developmentBuildDefault = false;
+        DesktopServices.Install();
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
@@ -136,9 +139,13 @@ static class DesktopHost
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Rlgl.DrawRenderBatchActive();
+            DesktopServices.AfterDraw();
+            // Reminders due while the window is in the background go to the desktop's notification service.
+            if (!focused && Services.notifications is LocalNotificationService reminders) reminders.DeliverDue(DateTime.Now);
             stats.EndDraw(scene.drawnCount);
 
             frame++;
+            if (frame == 1) Log.Info($"Start-up: the game's first frame is drawn {Startup.Elapsed:0} ms after the program started.");
             // F12 keeps a picture of the window in the data folder; a script's dump may ask for one too.
             if (InputFeed.Pressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
             if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
@@ -149,6 +156,7 @@ static class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            stats.EndPresent();
             if (last) break;
         }
         if (options.frames is not null) HostLog.Say(stats.Summary(frame));
