@@ -95,6 +95,14 @@ public sealed class GoalDisplayTests : SessionTest
         session.timeLeft = 75f;
         label.UpdateLabel();
         Assert.Equal("7 1 01:15", box.text);
+
+        // The chosen booster's name comes from its store item.
+        Boosters.BoosterButton.boosterSelectedId = "bombs";
+        label.text = "{b}";
+        label.masks.Add(new DinaLabel.Mask("b", "BoosterSelectedName"));
+        label.UpdateLabel();
+        Assert.Equal("Hammer", box.text);
+        Boosters.BoosterButton.boosterSelectedId = "";
     }
 
     [Fact]
