@@ -21,10 +21,10 @@ public sealed class GoalDisplay : Component, INeedLocalization
     public Transform? popTarget;
 
     /// <summary>What the goal still needed when the last session finished (the lose page names it).</summary>
-    public static int leftAtFinish { get; private set; } = -1;
-    public static FieldTarget targetAtFinish { get; private set; }
+    public static int leftAtFinish { get => UiStatics.current.goalLeftAtFinish; private set => UiStatics.current.goalLeftAtFinish = value; }
+    public static FieldTarget targetAtFinish { get => UiStatics.current.goalAtFinish; private set => UiStatics.current.goalAtFinish = value; }
     /// <summary>The level's best score before the last session was stored (the win page's badge compares with it).</summary>
-    public static int bestBeforeFinish { get; private set; }
+    public static int bestBeforeFinish { get => UiStatics.current.bestBeforeFinish; private set => UiStatics.current.bestBeforeFinish = value; }
 
     int m_shown = int.MinValue;
     float m_lastCheck = -1f, m_popAt = -10f, m_tickAt = -10f;
@@ -137,12 +137,5 @@ public sealed class GoalDisplay : Component, INeedLocalization
         var keys = new List<string> { "goal_done" };
         foreach (var kind in Enum.GetNames<FieldTarget>()) keys.Add("goalleft_" + kind);
         return keys;
-    }
-
-    internal static void ResetStatics()
-    {
-        leftAtFinish = -1;
-        targetAtFinish = FieldTarget.None;
-        bestBeforeFinish = 0;
     }
 }
