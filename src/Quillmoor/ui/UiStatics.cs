@@ -21,6 +21,10 @@ internal sealed class UiStatics
     public int[]? activeColors;
     public Action<StarType>? onStarGet;
     public Action? refreshCounters = static () => { };
+    // What the goal still needed when the last session finished, and the best score before it was stored
+    public int goalLeftAtFinish = -1;
+    public FieldTarget goalAtFinish;
+    public int bestBeforeFinish;
 
     // DinaLabel: the live words and where they read the level
     public readonly Dictionary<string, Func<string>> words = new();
@@ -30,7 +34,7 @@ internal sealed class UiStatics
     public Func<string?> selectedLimitKind = static () => LevelProfile.main?.limitation.ToString();
     public Func<int> selectedLimit = static () => LevelProfile.main?.limit ?? 0;
     public Func<int[]?> goalColorCounts = static () => LevelProfile.main?.countOfEachTargetCount;
-    public Func<int[]?> remainingColorCounts = static () => null;
+    public Func<int[]?> remainingColorCounts = static () => SessionAssistant.main?.countOfEachTargetCount;
 
     // Menu and load screen
     public bool loadingScene;
