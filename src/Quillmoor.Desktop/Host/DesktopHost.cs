@@ -1,5 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Desktop.Art;
+using Quillmoor.Development;
 using Quillmoor.Desktop.Sound;
 using Quillmoor.Desktop.Render;
 using Quillmoor.Platform;
@@ -116,7 +117,11 @@ static class DesktopHost
 
             stats.BeginStep();
             InputFeed.Feed(view);
-            drags?.Apply();
+            if (drags is not null)
+            {
+                drags.Apply();
+                InputFeed.mouseScripted = drags.dragging;
+            }
             flyers?.Apply();
             setOff?.Apply();
             try { Quillmoor.Game.Frame(dt); }
@@ -131,11 +136,11 @@ static class DesktopHost
             background.Draw(view, atlas, clock);
             Raylib.BeginMode2D(view.camera);
             view.BeginClip();
-            try { scene.Draw(); }
+            try { scene.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
             try { ui.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
-            overlay.Draw();
+            overlay.Draw(view);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Rlgl.DrawRenderBatchActive();

@@ -38,10 +38,8 @@ public sealed class BoosterConfig
     public BoosterEntry[] buttons = Array.Empty<BoosterEntry>();
     public StartBoosterEntry[] startBoosters = Array.Empty<StartBoosterEntry>();
 
-    static BoosterConfig? s_main;
-
-    /// <summary>The shipped configuration (read once); an empty one, with a warning, if the file is missing.</summary>
-    public static BoosterConfig main => s_main ??= Load();
+    /// <summary>The shipped configuration (read on first use); an empty one, with a warning, if the file is missing.</summary>
+    public static BoosterConfig main => BoosterStatics.current.config ??= Load();
 
     static BoosterConfig Load()
     {
@@ -84,6 +82,4 @@ public sealed class BoosterConfig
         foreach (var b in buttons) if (b.logic == logic) return b.item;
         return "";
     }
-
-    internal static void ResetStatics() => s_main = null;
 }

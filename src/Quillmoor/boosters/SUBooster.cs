@@ -106,7 +106,7 @@ public sealed class SUBoosterRainbow : SUBooster
 public sealed class SUBoosterButton : Component
 {
     /// <summary>The keys of the start-of-level boosters chosen for the next level.</summary>
-    public static readonly List<string> bag = new();
+    public static List<string> bag => BoosterStatics.current.bag;
 
     public string itemId = "";
     public string suBoosterId = "";
@@ -175,8 +175,6 @@ public sealed class SUBoosterButton : Component
             if (parent is not null) go.transform.SetParent(parent, false);
         }
     }
-
-    internal static void ResetStatics() => bag.Clear();
 }
 
 /// <summary>Locks a start-of-level toggle below a level number: a locked picture, no press, not in the bag.</summary>

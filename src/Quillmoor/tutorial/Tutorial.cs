@@ -504,16 +504,32 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         bool booster = !string.IsNullOrEmpty(step.boosterId);
         m_coll = !booster;
         if (m_label is not null) m_label.text = DescriptionText(step.descriptionKey, m_currentTutorialIndex);
+        // In a landscape window the board stands at full height: the texts go to the column left of it.
+        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
         if (m_descriptionPanel is not null && m_label is not null)
         {
             m_descriptionPanel.SetActive(m_label.text.Length > 0);
             // The text sits over the top rows; where the arrow points at the goal there, the text moves down the board.
             var rt = m_descriptionPanel.GetComponent<RectTransform>();
-            if (rt is not null) rt.anchoredPosition = step.showAnimatedArrow && !booster ? new Vector2(0f, 180f) : new Vector2(0f, 520f);
+            if (rt is not null)
+            {
+                float width = column > 0f ? MathF.Min(1000f, column - 40f) : 1000f;
+                rt.SetAnchor(column > 0f ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
+                rt.sizeDelta = new Vector2(width, column > 0f ? 320f : 250f);
+                rt.anchoredPosition = column > 0f ? new Vector2(column / 2f, -330f)
+                    : step.showAnimatedArrow && !booster ? new Vector2(0f, 180f) : new Vector2(0f, 520f);
+                if (m_label.rectTransform is { } label) label.sizeDelta = new Vector2(width - 80f, column > 0f ? 290f : 220f);
+            }
+        }
+        if (m_bottomPanel?.GetComponent<RectTransform>() is { } bottom)
+        {
+            bottom.SetAnchor(column > 0f ? new Vector2(0f, 0f) : new Vector2(0.5f, 0f));
+            bottom.anchoredPosition = column > 0f ? new Vector2(column / 2f, 90f) : new Vector2(380f, 255f);
         }
         if (m_animatedArrow is not null)
         {
-            m_animatedArrow.SetActive(step.showAnimatedArrow);
+            // The arrow points across the portrait screen; beside a full-height board it stays away.
+            m_animatedArrow.SetActive(step.showAnimatedArrow && column <= 0f);
             var rt = m_animatedArrow.GetComponent<RectTransform>();
             // Up at the goal, or down at the booster the step hands over.
             if (rt is not null) rt.anchoredPosition = booster ? new Vector2(-424f, -650f) : new Vector2(0f, 440f);

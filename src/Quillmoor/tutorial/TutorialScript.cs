@@ -50,9 +50,8 @@ public sealed class TutorialScript
 
     public TutorialLesson[] lessons = Array.Empty<TutorialLesson>();
 
-    static TutorialScript? s_main;
-
-    public static TutorialScript main => s_main ??= Load();
+    /// <summary>The shipped lessons, read on first use.</summary>
+    public static TutorialScript main => TutorialStatics.current.script ??= Load();
 
     static TutorialScript Load()
     {
@@ -100,6 +99,4 @@ public sealed class TutorialScript
         foreach (var lesson in lessons) if (lesson.level == level) return lesson.steps;
         return null;
     }
-
-    internal static void ResetStatics() => s_main = null;
 }

@@ -106,13 +106,26 @@ public static class BoosterBar
     }
 }
 
-/// <summary>Lays the shown booster buttons side by side from the left and starts the row scrolled to its left end.</summary>
+/// <summary>
+/// Lays the shown booster buttons out from the start of the row (side by side, or one under the other when the
+/// screen stands the row up as a column) and starts it scrolled to that start.
+/// </summary>
 public sealed class BoosterRowLayout : Component
 {
     public ScrollRect? scroll;
+    public bool vertical;
     bool m_placed;
 
     protected internal override void OnEnable() => m_placed = false;
+
+    /// <summary>Lays the buttons out again as a row or a column.</summary>
+    public void Arrange(bool column)
+    {
+        vertical = column;
+        m_placed = false;
+        if (GetComponent<RectTransform>() is { } content) content.anchoredPosition = Vector2.Zero; // scrolled the other way before
+        Update();
+    }
 
     protected internal override void Update()
     {
@@ -122,15 +135,22 @@ public sealed class BoosterRowLayout : Component
         foreach (var child in transform.children)
         {
             if (!child.gameObject.activeSelf || child.gameObject.GetComponent<BoosterButton>() is null) continue;
-            if (child.gameObject.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(10f + BoosterBar.Spacing * (k + 0.5f), -100f);
+            if (child.gameObject.GetComponent<RectTransform>() is { } rt)
+                rt.anchoredPosition = vertical
+                    ? new Vector2(BoosterBar.Spacing / 2f + 10f, -(10f + BoosterBar.Spacing * (k + 0.5f)))
+                    : new Vector2(10f + BoosterBar.Spacing * (k + 0.5f), -100f);
             k++;
         }
         if (GetComponent<RectTransform>() is { } content)
         {
-            var size = content.sizeDelta;
-            content.sizeDelta = new Vector2(Math.Max(1040f, BoosterBar.Spacing * k + 20f), size.Y);
+            float length = BoosterBar.Spacing * k + 20f;
+            content.sizeDelta = vertical ? new Vector2(BoosterBar.Spacing + 20f, length) : new Vector2(Math.Max(1040f, length), 200f);
         }
-        if (scroll is not null) scroll.horizontalNormalizedPosition = 0f;
+        if (scroll is not null)
+        {
+            if (vertical) scroll.verticalNormalizedPosition = 1f;
+            else scroll.horizontalNormalizedPosition = 0f;
+        }
     }
 }
 
