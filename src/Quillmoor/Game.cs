@@ -89,6 +89,10 @@ public static class Game
         starter.page = options.page;
         // ---- end of the pages ----
         UI.SkipButton.Initialize();
+        // Keyboard play: the board's cursor, the board screen's keys, the ring that Tab moves over the pages.
+        new GameObject("BoardCursor").AddComponent<UI.BoardCursor>();
+        new GameObject("KeyShortcuts").AddComponent<UI.KeyShortcuts>();
+        new GameObject("KeyboardFocus").AddComponent<UI.KeyboardFocus>();
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

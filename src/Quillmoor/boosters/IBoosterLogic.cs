@@ -87,7 +87,8 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot() =>
+        (Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null) ?? ControlAssistant.TappedByKeyboard();
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;

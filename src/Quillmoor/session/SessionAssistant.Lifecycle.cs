@@ -39,7 +39,7 @@ public partial class SessionAssistant
 
     Func<bool>? m_goalTest;
     HeldWait? m_calmForLimit;
-    Action<bool>? m_onApplicationPause;
+    Action<bool>? m_onApplicationPause, m_onApplicationFocus;
 
     HeldWait calmForLimit => m_calmForLimit ??= new HeldWait(CanIWait);
 
@@ -54,15 +54,16 @@ public partial class SessionAssistant
     void ListenToApplication()
     {
         m_onApplicationPause ??= _ => OnApplicationPauseOrResume();
+        // Losing the focus pauses only while the player wants it to; the application's own pause always does.
+        m_onApplicationFocus ??= _ => { if (PlaySettings.pauseOnFocusLoss) OnApplicationPauseOrResume(); };
         Application.pauseChanged += m_onApplicationPause;
-        Application.focusChanged += m_onApplicationPause;
+        Application.focusChanged += m_onApplicationFocus;
     }
 
     void StopListeningToApplication()
     {
-        if (m_onApplicationPause is null) return;
-        Application.pauseChanged -= m_onApplicationPause;
-        Application.focusChanged -= m_onApplicationPause;
+        if (m_onApplicationPause is not null) Application.pauseChanged -= m_onApplicationPause;
+        if (m_onApplicationFocus is not null) Application.focusChanged -= m_onApplicationFocus;
     }
 
     /// <summary>Pausing or resuming the application during play offers the pause page.</summary>

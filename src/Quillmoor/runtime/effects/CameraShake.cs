@@ -15,6 +15,7 @@ public sealed class CameraShake : SingletonBehaviour<CameraShake>
 
     public static void Play()
     {
+        if (!Assistants.PlaySettings.screenShake) return;
         var self = Instance;
         if (self?.m_shakeTemplate is null) return;
         var copy = EngineObject.Instantiate(self.m_shakeTemplate);
