@@ -364,4 +364,25 @@ public class LevelTests : GameTest
         }
         Assert.DoesNotContain(Log.entries, e => e.level != LogLevel.Info);
     }
+
+    [Fact]
+    public void Shipped_level_files_are_indexed_at_start_and_read_when_first_asked_for()
+    {
+        Level.all.Clear();
+        int indexed = LevelLibrary.LoadAll();
+        Assert.True(indexed >= 12);
+        Assert.Equal(indexed, Level.all.waitingCount); // nothing read yet
+        Assert.Equal(indexed, Level.all.Count);
+
+        Assert.True(Level.all.TryGetValue(3, out var third));
+        Assert.Equal(3, third!.level);
+        Assert.Equal(indexed - 1, Level.all.waitingCount);
+        Assert.Same(third, Level.all[3]); // read once
+
+        // A file found wanting when it is first read leaves its number empty and says why.
+        Assert.True(Level.all.TryIndex(indexed + 1, "bad.json", () => "{ \"width\": 99 }"));
+        Assert.False(Level.all.ContainsKey(indexed + 1));
+        Assert.Equal(indexed, Level.all.Count);
+        Assert.True(Log.Contains(LogLevel.Error, "bad.json"));
+    }
 }

@@ -17,7 +17,10 @@ public static class LevelLibrary
 
     static readonly JsonSerializerOptions s_options = CreateOptions();
 
-    /// <summary>Loads every embedded level file; returns how many levels were registered.</summary>
+    /// <summary>
+    /// Indexes every embedded level file: file i becomes level i + 1, read and checked the first time that level is
+    /// asked for. Returns how many were indexed.
+    /// </summary>
     public static int LoadAll()
     {
         var assembly = typeof(Game).Assembly;
@@ -28,14 +31,20 @@ public static class LevelLibrary
                 names.Add(name);
         names.Sort(StringComparer.Ordinal);
 
-        var files = new List<(string file, string text)>(names.Count);
-        foreach (var name in names)
+        int indexed = 0;
+        for (int i = 0; i < names.Count; i++)
         {
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            files.Add((name.Substring(Folder.Length), reader.ReadToEnd()));
+            var name = names[i];
+            if (Level.all.TryIndex(i + 1, name.Substring(Folder.Length), () => ReadResource(assembly, name))) indexed++;
         }
-        return Load(files);
+        return indexed;
+    }
+
+    static string ReadResource(System.Reflection.Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Loads a series of level texts: entry i becomes level i + 1. Returns how many were registered.</summary>

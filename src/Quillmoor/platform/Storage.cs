@@ -132,7 +132,22 @@ public static class PlayerPrefs
         }
     }
 
-    static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    // The file's path, worked out again only when the data folder moves (settings are read every frame).
+    static string? s_pathFor, s_path;
+
+    static string FilePath
+    {
+        get
+        {
+            var folder = Application.persistentDataPath;
+            if (!ReferenceEquals(folder, s_pathFor) || s_path is null)
+            {
+                s_path = Path.Combine(folder, FileName);
+                s_pathFor = folder;
+            }
+            return s_path;
+        }
+    }
     static string BackupPath(string path) => path + ".bak";
 
     static Dictionary<string, JsonElement> Load(string path)
@@ -303,6 +318,7 @@ public static class PlayerPrefs
     {
         s_values = null;
         s_loadedFrom = null;
+        s_pathFor = s_path = null;
         s_dirty = false;
         s_lastWrite = float.NegativeInfinity;
         writeCount = 0;

@@ -109,7 +109,7 @@ public sealed class LevelMap : Component
         if (scroll?.content is not { } content) return;
         Clear();
         m_numbers = new int[Level.all.Count];
-        Level.all.Keys.CopyTo(m_numbers, 0);
+        Level.all.CopyNumbersTo(m_numbers);
         Array.Sort(m_numbers);
         m_lastLevel = m_numbers.Length == 0 ? 0 : m_numbers[^1];
         m_height = ContentHeight(m_lastLevel);
@@ -246,7 +246,8 @@ public sealed class LevelMap : Component
         for (int level = first; level <= last; level++)
         {
             if (level >= m_first && level <= m_last) continue; // placed already
-            if (!Has(level)) continue;
+            // A level file is read the first time its button comes into view; a refused one gets no button.
+            if (!Has(level) || !Level.all.ContainsKey(level)) continue;
             var tile = Place(level);
             tile.Refresh(profile);
             if (level < m_lastLevel && Has(level + 1)) PlaceSegment(level);
