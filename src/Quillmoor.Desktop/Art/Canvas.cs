@@ -60,6 +60,45 @@ sealed class Canvas
     public void Stroke(Shape shape, float width, Vector4 colour, float opacity = 1f) =>
         Fill(p => MathF.Abs(shape(p)) - width / 2f, colour, 0f, opacity);
 
+    /// <summary>
+    /// A solid band of <paramref name="colour"/> round whatever is painted so far, <paramref name="width"/> shape
+    /// units wide, laid under it (the high-contrast look: every piece gets a dark edge, whatever its shape).
+    /// Faint paint such as a drop shadow does not count as the piece.
+    /// </summary>
+    public void OutlineOutside(float bandWidth, Vector4 colour)
+    {
+        int r = Math.Max(1, (int)MathF.Round(bandWidth * unit));
+        var solid = new float[m_px.Length];
+        for (int i = 0; i < m_px.Length; i++) solid[i] = Sdf.SmoothStep(0.35f, 0.65f, m_px[i].W);
+        var band = new float[m_px.Length];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float best = 0f;
+                for (int dy = -r; dy <= r && best < 1f; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)height) continue;
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)width) continue;
+                        float dist = MathF.Sqrt(dx * dx + dy * dy);
+                        if (dist > r + 0.5f) continue;
+                        float k = solid[yy * width + xx] * Math.Clamp(r + 0.5f - dist, 0f, 1f);
+                        if (k > best) best = k;
+                    }
+                }
+                band[y * width + x] = best;
+            }
+        for (int i = 0; i < m_px.Length; i++)
+        {
+            float a = band[i] * colour.W * (1f - m_px[i].W);
+            if (a <= 0f) continue;
+            m_px[i] += new Vector4(colour.X * a, colour.Y * a, colour.Z * a, a);
+        }
+    }
+
     /// <summary>Keeps only what lies inside the shape (alpha mask).</summary>
     public void Clip(Shape shape)
     {

@@ -16,6 +16,11 @@ sealed class SpriteAtlas : IDisposable
     const int Width = 2048, Padding = 6;
     readonly Dictionary<string, SpriteInfo> m_sprites = new(StringComparer.Ordinal);
     readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SpriteInfo> m_contrast = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (SpriteInfo glyph, bool centre)> m_glyphs = new(StringComparer.Ordinal);
+
+    /// <summary>The player's look settings, set by the host each frame: outlined pieces and clear cells; colour symbols; dimmer flashes.</summary>
+    public bool highContrast, symbols, reducedFlashing;
     readonly byte[] m_pixels;
     SpriteInfo m_unknown;
 
@@ -60,6 +65,12 @@ sealed class SpriteAtlas : IDisposable
             var info = new SpriteInfo(d.name, new Rectangle(at[i].x, at[i].y, d.width, d.height), d.slice, d.corner);
             m_sprites[d.name] = info;
         }
+        foreach (var d in defs)
+        {
+            if (d.name.EndsWith(AccessArt.HighContrast, StringComparison.Ordinal))
+                m_contrast[d.name[..^AccessArt.HighContrast.Length]] = m_sprites[d.name];
+            if (AccessArt.GlyphOf(d.name) is { } glyph) m_glyphs[d.name] = (m_sprites["glyph_" + glyph.colour], glyph.centre);
+        }
         m_unknown = m_sprites[SpriteCatalogue.Unknown];
         var w = m_sprites["white"];
         // Sample the middle of the white square only, so filtering never reaches its neighbours.
@@ -88,9 +99,24 @@ sealed class SpriteAtlas : IDisposable
 
     public SpriteInfo Get(string name)
     {
+        if (highContrast && m_contrast.TryGetValue(name, out var contrast)) return contrast;
         if (m_sprites.TryGetValue(name, out var info)) return info;
         if (m_reported.Add(name)) Log.LogWarning($"Sprite '{name}' has no art; drawing a plain tile.");
         return m_unknown;
+    }
+
+    /// <summary>The colour symbol a sprite wears while the symbols are on, and whether it sits in the middle or in a corner.</summary>
+    public bool TryGlyph(string name, out SpriteInfo glyph, out bool centre)
+    {
+        if (symbols && m_glyphs.TryGetValue(name, out var g))
+        {
+            glyph = g.glyph;
+            centre = g.centre;
+            return true;
+        }
+        glyph = default;
+        centre = false;
+        return false;
     }
 
     /// <summary>A grey copy of the atlas (for the art sheet's colour-blind check).</summary>

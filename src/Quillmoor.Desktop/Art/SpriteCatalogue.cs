@@ -131,6 +131,8 @@ static class SpriteCatalogue
             new("dropdown_item", 224, 96, ControlArt.Item, SliceKind.Pill),
             new(Unknown, 96, 96, PaintUnknown),
         });
+        // The colour symbols, high-contrast pieces and keyboard rings of the settings.
+        list.AddRange(AccessArt.Sprites(list).ToList());
         return list;
     }
 
