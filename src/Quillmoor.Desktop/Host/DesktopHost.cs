@@ -63,8 +63,10 @@ static class DesktopHost
         bool wasFullscreen = memory?.Restore() ?? false;
         if (options.fullscreen || (wasFullscreen && !options.windowed)) Raylib.ToggleBorderlessWindowed();
 
-        using var atlas = new SpriteAtlas();
-        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        // The first frame is on screen at once; the sprites are painted on worker threads behind it.
+        using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
+        using var text = fonts;
+        if (atlas is null) return 0; // closed before the art was ready
         var scene = new SceneRenderer(atlas, text);
         var ui = new UIRenderer(atlas, text);
         // The interface lays out and fits its texts with the font it is drawn with.
@@ -168,6 +170,7 @@ static class DesktopHost
             stats.EndDraw(scene.drawnCount);
 
             frame++;
+            if (frame == 1) Log.Info($"Start-up: the game's first frame is drawn {Startup.Elapsed:0} ms after the program started.");
             // F12 keeps a picture of the window in the data folder; a script's dump may ask for one too.
             if (InputFeed.Pressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
             if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
@@ -178,6 +181,7 @@ static class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            stats.EndPresent();
             if (last) break;
         }
         if (options.frames is not null) HostLog.Say(stats.Summary(frame));
