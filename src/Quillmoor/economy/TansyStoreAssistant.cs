@@ -24,7 +24,12 @@ public sealed class TansyStoreAssistant : Component
 
     public List<ItemInfo> items = new();
 
-    protected internal override void Awake() => main = this;
+    protected internal override void Awake()
+    {
+        main = this;
+        // A development aid on the debug panel (nothing without one).
+        Debugging.DebugPanel.AddDelegate("Add some seeds", () => Purchase(0, Coins, 100));
+    }
 
     protected internal override void OnDestroy()
     {
