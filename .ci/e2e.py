@@ -466,26 +466,36 @@ def click_click_swap(run):
     run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the click-click swap")
 
 
-# Not yet a step: in the real window the pick works but the arrow's swap was not seen to spend a move (under study).
+@step("a keyboard swap: arrows bring the cursor to the chip, Space picks it, an arrow swaps (a move is spent)")
 def keyboard_swap(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
-    f = d["field"]
-    (fx, fy), (tx, ty) = f["hint"]["from"], f["hint"]["to"]
-    if f["cursor"] is None:
-        run.key("Up")  # the first key only brings the cursor up
-        d = run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
-    for _ in range(24):
-        cx, cy = run.field()["cursor"]
-        if (cx, cy) == (fx, fy):
-            break
-        run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
-    else:
-        run.fail(f"the cursor did not reach ({fx}, {fy})")
-    run.key("space")
-    run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
-    run.snap("keyboard-picked")
-    run.key("Right" if tx > fx else "Left" if tx < fx else "Up" if ty > fy else "Down")
-    run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the keyboard swap")
+    for attempt in range(3):
+        # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+        time.sleep(0.8)
+        d = run.dump()
+        f = d["field"]
+        if not (f["still"] and f["hint"]):
+            continue
+        (fx, fy), (tx, ty) = f["hint"]["from"], f["hint"]["to"]
+        if f["cursor"] is None:
+            run.key("Up")  # the first key only brings the cursor up
+            run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
+        for _ in range(24):
+            cx, cy = run.field()["cursor"]
+            if (cx, cy) == (fx, fy):
+                break
+            run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
+        else:
+            run.fail(f"the cursor did not reach ({fx}, {fy})")
+        if run.field()["hint"] != f["hint"]:
+            continue  # the board changed under the cursor: look again
+        run.key("space")
+        run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
+        run.snap("keyboard-picked")
+        run.key("Right" if tx > fx else "Left" if tx < fx else "Up" if ty > fy else "Down")
+        run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the keyboard swap")
+        return
+    run.fail("the board never held still long enough for a keyboard swap")
 
 
 @step("use a booster (the hammer) on a chip")

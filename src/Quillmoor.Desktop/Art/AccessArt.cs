@@ -5,7 +5,7 @@ namespace Quillmoor.Desktop.Art;
 /// <summary>
 /// The pictures of the colour-blind and keyboard settings: a symbol for each chip colour (drawn over every piece of
 /// that colour when the symbols are on), the high-contrast versions of the chips and cells, the keyboard's cursor,
-/// the ring round a chosen chip and the ring round a control Tab has reached.
+/// and the ring round a chosen chip.
 /// </summary>
 static class AccessArt
 {
@@ -38,13 +38,6 @@ static class AccessArt
     }
 
     static readonly Vector2[] s_triangle = { new(0f, 0.6f), new(0.62f, -0.48f), new(-0.62f, -0.48f) };
-
-    /// <summary>A piece's high-contrast version: the piece itself with a solid dark edge round it.</summary>
-    public static Action<Canvas> Outlined(Action<Canvas> paint) => cv =>
-    {
-        paint(cv);
-        cv.OutlineOutside(0.075f, Rgb.Hex("#05060F"));
-    };
 
     /// <summary>A cell tile with a clear dark rim and a light inner line, so every cell edge shows.</summary>
     public static void ContrastCell(Canvas cv, bool alternate)
@@ -88,26 +81,18 @@ static class AccessArt
         cv.Fill(ring, Rgb.White());
     }
 
-    /// <summary>The ring round a control reached with Tab (nine-sliced, so it fits any button).</summary>
-    public static void FocusRing(Canvas cv)
-    {
-        Shape ring = p => MathF.Abs(Sdf.RoundBox(p, new Vector2(0.9f), 0.45f)) - 0.05f;
-        cv.Fill(p => ring(p) - 0.04f, Rgb.Hex("#0B0F2E", 0.8f));
-        cv.Fill(ring, Rgb.White());
-    }
-
     /// <summary>Every sprite the settings add.</summary>
     public static IEnumerable<SpriteDef> Sprites(IReadOnlyList<SpriteDef> pieces)
     {
         foreach (var c in ChipLook.colours) yield return new("glyph_" + c, 64, 64, cv => Glyph(cv, c));
         yield return new("board_cursor", 128, 128, Cursor);
         yield return new("chip_selected", 128, 128, Selected);
-        yield return new("focus_ring", 128, 128, FocusRing, SliceKind.Nine, 0.45f);
         yield return new("cell_a" + HighContrast, 96, 96, cv => ContrastCell(cv, false));
         yield return new("cell_b" + HighContrast, 96, 96, cv => ContrastCell(cv, true));
         yield return new("board_panel" + HighContrast, 128, 128, ContrastPanel, SliceKind.Nine, 0.4f);
         foreach (var d in pieces)
-            if (HasContrastVersion(d.name)) yield return d with { name = d.name + HighContrast, paint = Outlined(d.paint) };
+            if (HasContrastVersion(d.name))
+                yield return d with { name = d.name + HighContrast, paint = cv => cv.OutlineOutside(0.075f, Rgb.Hex("#05060F")), derivedFrom = d.name };
     }
 
     /// <summary>The pieces that get an outlined high-contrast version: chips, power-ups, stones, sweets, blockers.</summary>

@@ -25,6 +25,14 @@ sealed class Canvas
         m_px = new Vector4[width * height];
     }
 
+    /// <summary>A copy of the picture so far, to paint a variant over.</summary>
+    public Canvas Copy()
+    {
+        var copy = new Canvas(width, height);
+        Array.Copy(m_px, copy.m_px, m_px.Length);
+        return copy;
+    }
+
     /// <summary>Half the width in shape units (1 for a square canvas).</summary>
     public float halfWidth => width / 2f / unit;
     /// <summary>One pixel in shape units.</summary>
@@ -67,33 +75,44 @@ sealed class Canvas
     /// </summary>
     public void OutlineOutside(float bandWidth, Vector4 colour)
     {
-        int r = Math.Max(1, (int)MathF.Round(bandWidth * unit));
-        var solid = new float[m_px.Length];
-        for (int i = 0; i < m_px.Length; i++) solid[i] = Sdf.SmoothStep(0.35f, 0.65f, m_px[i].W);
-        var band = new float[m_px.Length];
+        float r = MathF.Max(1f, bandWidth * unit);
+        // Distance from every pixel to the piece, by a two-pass chamfer sweep: linear in the pixels, so even the
+        // largest pieces take a millisecond or two.
+        const float Straight = 1f, Diagonal = 1.4142135f;
+        var dist = new float[m_px.Length];
+        for (int i = 0; i < m_px.Length; i++) dist[i] = m_px[i].W >= 0.5f ? 0f : float.MaxValue;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                float best = 0f;
-                for (int dy = -r; dy <= r && best < 1f; dy++)
+                int i = y * width + x;
+                float d = dist[i];
+                if (x > 0) d = MathF.Min(d, dist[i - 1] + Straight);
+                if (y > 0)
                 {
-                    int yy = y + dy;
-                    if ((uint)yy >= (uint)height) continue;
-                    for (int dx = -r; dx <= r; dx++)
-                    {
-                        int xx = x + dx;
-                        if ((uint)xx >= (uint)width) continue;
-                        float dist = MathF.Sqrt(dx * dx + dy * dy);
-                        if (dist > r + 0.5f) continue;
-                        float k = solid[yy * width + xx] * Math.Clamp(r + 0.5f - dist, 0f, 1f);
-                        if (k > best) best = k;
-                    }
+                    d = MathF.Min(d, dist[i - width] + Straight);
+                    if (x > 0) d = MathF.Min(d, dist[i - width - 1] + Diagonal);
+                    if (x < width - 1) d = MathF.Min(d, dist[i - width + 1] + Diagonal);
                 }
-                band[y * width + x] = best;
+                dist[i] = d;
+            }
+        for (int y = height - 1; y >= 0; y--)
+            for (int x = width - 1; x >= 0; x--)
+            {
+                int i = y * width + x;
+                float d = dist[i];
+                if (x < width - 1) d = MathF.Min(d, dist[i + 1] + Straight);
+                if (y < height - 1)
+                {
+                    d = MathF.Min(d, dist[i + width] + Straight);
+                    if (x < width - 1) d = MathF.Min(d, dist[i + width + 1] + Diagonal);
+                    if (x > 0) d = MathF.Min(d, dist[i + width - 1] + Diagonal);
+                }
+                dist[i] = d;
             }
         for (int i = 0; i < m_px.Length; i++)
         {
-            float a = band[i] * colour.W * (1f - m_px[i].W);
+            float band = Math.Clamp(r + 0.5f - dist[i], 0f, 1f);
+            float a = band * colour.W * (1f - m_px[i].W);
             if (a <= 0f) continue;
             m_px[i] += new Vector4(colour.X * a, colour.Y * a, colour.Z * a, a);
         }

@@ -43,9 +43,25 @@ sealed class SpriteAtlas : IDisposable
         var watch = Stopwatch.StartNew();
         var defs = SpriteCatalogue.All();
         var painted = new byte[defs.Count][];
+        // A sprite derived from another (a high-contrast piece) starts from a copy of that one's painting, so the
+        // piece is painted once however many versions of it there are.
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < defs.Count; i++) index[defs[i].name] = i;
+        var canvases = new Canvas?[defs.Count];
+        var bases = new HashSet<int>();
+        foreach (var d in defs) if (d.derivedFrom is { } b && index.TryGetValue(b, out var bi)) bases.Add(bi);
         System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
         {
+            if (defs[i].derivedFrom is not null) return;
             var cv = new Canvas(defs[i].width, defs[i].height);
+            defs[i].paint(cv);
+            painted[i] = cv.ToRgba();
+            if (bases.Contains(i)) canvases[i] = cv;
+        });
+        System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
+        {
+            if (defs[i].derivedFrom is not { } b) return;
+            var cv = index.TryGetValue(b, out var bi) && canvases[bi] is { } source ? source.Copy() : new Canvas(defs[i].width, defs[i].height);
             defs[i].paint(cv);
             painted[i] = cv.ToRgba();
         });

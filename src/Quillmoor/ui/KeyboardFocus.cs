@@ -11,7 +11,7 @@ namespace Quillmoor.UI;
 /// </summary>
 public sealed class KeyboardFocus : Component
 {
-    public const string RingSprite = "focus_ring";
+    public const string RingSprite = "white";
 
     public static KeyboardFocus? main { get; private set; }
 
@@ -119,16 +119,45 @@ public sealed class KeyboardFocus : Component
             if (m_ring.Alive()) m_ring!.gameObject.SetActive(false);
             return;
         }
-        if (!m_ring.Alive())
-        {
-            m_ring = UIBuilder.FillImage(s.transform, "FocusRing", RingSprite, new Color(1f, 0.93f, 0.35f, 1f));
-            m_ring.type = ImageType.Sliced;
-            m_ring.raycastTarget = false;
-        }
+        if (!m_ring.Alive()) m_ring = MakeRing(s.transform);
         m_ring!.transform.SetParent(s.transform, false);
-        m_ring.rectTransform!.sizeDelta = new System.Numerics.Vector2(28f, 28f);
+        m_ring.transform.SetAsLastSibling();
         m_ring.gameObject.SetActive(true);
         AudioAssistant.Shot("UIButton");
+    }
+
+    /// <summary>
+    /// The ring: a dark frame with a bright one inside it, a little larger than the control, made of four bars on
+    /// each so it fits a control of any shape.
+    /// </summary>
+    static Image MakeRing(Transform parent)
+    {
+        var ring = UIBuilder.FillImage(parent, "FocusRing", "", new Color(0f, 0f, 0f, 0f));
+        ring.raycastTarget = false;
+        ring.rectTransform!.sizeDelta = new System.Numerics.Vector2(32f, 32f);
+        Frame(ring.transform, 10f, 0f, new Color(0.04f, 0.05f, 0.18f, 0.9f));
+        Frame(ring.transform, 6f, 2f, new Color(1f, 0.9f, 0.3f, 1f));
+        return ring;
+    }
+
+    static void Frame(Transform parent, float thickness, float inset, Color colour)
+    {
+        // top, bottom, left, right
+        var mins = new[] { new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(1f, 0f) };
+        var maxs = new[] { new System.Numerics.Vector2(1f, 1f), new System.Numerics.Vector2(1f, 0f), new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(1f, 1f) };
+        for (int i = 0; i < 4; i++)
+        {
+            var bar = UIBuilder.FillImage(parent, "Edge", RingSprite, colour);
+            bar.raycastTarget = false;
+            var rt = bar.rectTransform!;
+            rt.anchorMin = mins[i];
+            rt.anchorMax = maxs[i];
+            rt.pivot = new System.Numerics.Vector2(mins[i].X == maxs[i].X ? mins[i].X : 0.5f, mins[i].Y == maxs[i].Y ? mins[i].Y : 0.5f);
+            bool horizontal = i < 2;
+            rt.sizeDelta = horizontal ? new System.Numerics.Vector2(-2f * inset, thickness) : new System.Numerics.Vector2(thickness, -2f * inset);
+            float sign = i is 0 or 3 ? -1f : 1f;
+            rt.anchoredPosition = horizontal ? new System.Numerics.Vector2(0f, sign * inset) : new System.Numerics.Vector2(sign * inset, 0f);
+        }
     }
 
     internal static void ResetStatics() => main = null;

@@ -102,9 +102,9 @@ public static class SettingsPage
     /// </summary>
     static void PlayPane(Transform root, SettingsView view)
     {
-        UIStyle.Inset(root, "PlayWell", new Vector2(0f, 30f), new Vector2(820f, 1150f));
-        float y = 520f;
-        const float Row = 122f;
+        UIStyle.Inset(root, "PlayWell", new Vector2(0f, -10f), new Vector2(820f, 1060f));
+        float y = 440f;
+        const float Row = 118f;
         view.hints = Switch(root, "HintsToggle", "settings_hints", ref y, Row, on => PlaySettings.hints = on);
         view.hintDelay = Choice(root, "HintDelay", "settings_hint_delay", ref y, Row,
             PlaySettings.HintDelays.Select(d => d.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s"),
