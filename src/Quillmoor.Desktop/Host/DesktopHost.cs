@@ -61,7 +61,10 @@ static class DesktopHost
         // Tools (the art sheet, the showcase) and scripted runs with a size of their own keep the default window.
         var memory = options.showcase || options.artSheet is not null ? null : new WindowMemory(WindowWidth / 2, WindowHeight / 2);
         bool wasFullscreen = memory?.Restore() ?? false;
-        if (options.fullscreen || (wasFullscreen && !options.windowed)) Raylib.ToggleBorderlessWindowed();
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        // A window closed full screen comes back full screen once it is on screen at its windowed place, so that
+        // leaving full screen returns there.
+        bool restoreFullscreen = wasFullscreen && !options.windowed && !options.fullscreen;
 
         // The first frame is on screen at once; the sprites are painted on worker threads behind it.
         using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
@@ -110,6 +113,11 @@ static class DesktopHost
             clock += dt;
             view.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            if (restoreFullscreen && frame == 2)
+            {
+                restoreFullscreen = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
             InputFeed.BeginFrame();
             if (InputFeed.Pressed(KeyboardKey.F11) || (InputFeed.Pressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();

@@ -274,20 +274,28 @@ public static class Engine
         Log.Clear();
         ServiceAnswers.Reset();
         Services.Reset();
-        ResetGameStatics();
+        // The host layer's own registers, then every subsystem's state object at once.
+        Tween.ResetStatics();
+        EventSystem.ResetStatics();
+        StaticStates.ResetAll();
+        ResetRemainingStatics();
     }
 
     static List<System.Reflection.MethodInfo>? s_resetters;
 
-    /// <summary>Every class of the game that keeps static state has an internal static ResetStatics().</summary>
-    static void ResetGameStatics()
+    /// <summary>
+    /// A class that still keeps its own statics resets them in an internal static ResetStatics(); they are called
+    /// too, until each is gathered into its subsystem's state object.
+    /// </summary>
+    static void ResetRemainingStatics()
     {
         s_resetters ??= typeof(Engine).Assembly.GetTypes()
-            .Where(t => !t.ContainsGenericParameters)
+            .Where(t => !t.ContainsGenericParameters && t != typeof(Tween) && t != typeof(EventSystem))
             .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes))
             .Where(m => m is not null && m.DeclaringType is { ContainsGenericParameters: false })
             .Distinct()
             .ToList()!;
         foreach (var m in s_resetters) m.Invoke(null, null);
     }
+
 }

@@ -75,7 +75,7 @@ public static class EasingFunctions
 public static class Timer
 {
     /// <summary>The owner of the most recent schedule.</summary>
-    public static Component? owner { get; private set; }
+    public static Component? owner { get => Quillmoor.Assistants.RuntimeStatics.current.timerOwner; private set => Quillmoor.Assistants.RuntimeStatics.current.timerOwner = value; }
 
     public static Coroutine Schedule(Component owner, float delay, Action task)
     {

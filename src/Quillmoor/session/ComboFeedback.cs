@@ -9,7 +9,7 @@ namespace Quillmoor.Assistants;
 /// <summary>Praises the player when one swap set off a long cascade (three or more matching passes).</summary>
 public sealed class ComboFeedback : Component
 {
-    public static ComboFeedback? main { get; private set; }
+    public static ComboFeedback? main { get => SessionStatics.current.comboFeedback; private set => SessionStatics.current.comboFeedback = value; }
 
     /// <summary>The banner's text; hidden except while the praise shows.</summary>
     public TextLabel? text;
@@ -116,6 +116,4 @@ public sealed class ComboFeedback : Component
 
     /// <summary>The banner is on screen.</summary>
     public bool showing => m_showing;
-
-    internal static void ResetStatics() => main = null;
 }

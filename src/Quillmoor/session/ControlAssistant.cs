@@ -14,16 +14,19 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class ControlAssistant : Component
 {
-    static readonly Action<Chip, Side> s_nothing = static (_, _) => { };
+    /// <summary>What a drag does while no board input lives.</summary>
+    internal static readonly Action<Chip, Side> nothing = static (_, _) => { };
 
-    public static ControlAssistant? main { get; private set; }
+    static SessionStatics S => SessionStatics.current;
+
+    public static ControlAssistant? main { get => S.control; private set => S.control = value; }
 
     /// <summary>What a drag triggers: <see cref="Chip.Swap"/> while an instance lives, nothing otherwise.</summary>
-    public static Action<Chip, Side> swap = s_nothing;
+    public static Action<Chip, Side> swap { get => S.swap; set => S.swap = value; }
 
     /// <summary>A cell chosen by the keyboard for a booster that waits for a tap, and the frame it was chosen in.</summary>
-    public static Slot? keyboardTap;
-    public static int keyboardTapFrame = -1;
+    public static Slot? keyboardTap { get => S.keyboardTap; private set => S.keyboardTap = value; }
+    public static int keyboardTapFrame { get => S.keyboardTapFrame; private set => S.keyboardTapFrame = value; }
 
     /// <summary>The keyboard taps <paramref name="slot"/> in this frame, as a click on it would for a waiting booster.</summary>
     public static void Tap(Slot slot)
@@ -67,7 +70,15 @@ public sealed class ControlAssistant : Component
     {
         if (main != this) return;
         main = null;
-        swap = s_nothing;
+        swap = nothing;
+    }
+
+    /// <summary>The board's input is the player's again and no gesture is half made (a level has ended).</summary>
+    public void ResetInput()
+    {
+        pressedSlot = null;
+        hit = null;
+        enabled = true;
     }
 
     protected internal override void Update()
@@ -268,11 +279,4 @@ public sealed class ControlAssistant : Component
         return best;
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        keyboardTap = null;
-        keyboardTapFrame = -1;
-        swap = s_nothing;
-    }
 }

@@ -49,19 +49,19 @@ public sealed class TutorialInfo
 public class Tutorial : SingletonBehaviour<Tutorial>
 {
     /// <summary>The tutorial is running: the page "Store" is never shown meanwhile.</summary>
-    public static bool Enabled { get; internal set; }
+    public static bool Enabled { get => TutorialStatics.current.Enabled; internal set => TutorialStatics.current.Enabled = value; }
 
     /// <summary>While the tutorial runs, the session shows hints only when the current step allows it.</summary>
-    public static bool CanShowHits { get; internal set; }
+    public static bool CanShowHits { get => TutorialStatics.current.CanShowHits; internal set => TutorialStatics.current.CanShowHits = value; }
 
     /// <summary>The tutorial level has ended and the profile still has to be updated.</summary>
-    public static bool IsFinishing { get; private set; }
+    public static bool IsFinishing { get => TutorialStatics.current.IsFinishing; private set => TutorialStatics.current.IsFinishing = value; }
 
     /// <summary>The tutorial has just been finished; the session's win sequence reads and clears it.</summary>
-    public static bool Completed { get; internal set; }
+    public static bool Completed { get => TutorialStatics.current.Completed; internal set => TutorialStatics.current.Completed = value; }
 
     /// <summary>No behaviour depends on it.</summary>
-    public static bool Next { get; internal set; }
+    public static bool Next { get => TutorialStatics.current.Next; internal set => TutorialStatics.current.Next = value; }
 
     const float SettleTime = 0.8f;
 
@@ -180,6 +180,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         LevelProfile.main = Level.all[1];
         FieldAssistant.main!.StartLevel();
         Attach();
+        LevelScope.OnEnd(m_endLesson ??= EndLesson);
         StartCoroutine(StepRoutine());
     }
 
@@ -288,6 +289,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         string format = LocalizationAssistant.Localize(step.descriptionKey);
         try { m_text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, m_currentTutorialIndex + 3); }
         catch (FormatException) { m_text = format; }
+        // One lesson text at a time: the last step's praise gives way to the new step's text.
+        m_feedback?.gameObject.SetActive(false);
         ShowLines(Wrap(m_text, LineLength));
         m_panel.transform.position = PanelPosition();
         m_panel.SetActive(true);
@@ -426,6 +429,29 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.CanSwap = true;
     }
 
+    Action? m_endLesson;
+
+    /// <summary>
+    /// The lesson's level has ended, however: nothing of the lesson stays on screen or holds the session (matching
+    /// paused, swaps refused), and it does not start again by itself in this run; the profile still asks for it.
+    /// </summary>
+    void EndLesson()
+    {
+        StopAllCoroutines();
+        Detach();
+        Enabled = false;
+        CanShowHits = false;
+        m_currentTutorial = null;
+        m_currentTutorialIndex = 0;
+        m_canLoadNextTutorial = false;
+        m_from = m_to = int2.Null;
+        DestroyHand();
+        m_panel?.SetActive(false);
+        m_feedback?.gameObject.SetActive(false);
+        if (SessionAssistant.main is { } session) session.pauseMatch = false;
+        SessionAssistant.CanSwap = true;
+    }
+
     void Finish()
     {
         IsFinishing = false;
@@ -463,15 +489,6 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             yield return new WaitForSeconds(0.1f);
         }
         session.skipScore = true;
-    }
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanShowHits = false;
-        Completed = false;
-        IsFinishing = false;
-        Next = false;
     }
 
     /// <summary>Moves the hand from the dragged chip onto its neighbour, over and over.</summary>

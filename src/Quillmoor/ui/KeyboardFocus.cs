@@ -13,7 +13,7 @@ public sealed class KeyboardFocus : Component
 {
     public const string RingSprite = "white";
 
-    public static KeyboardFocus? main { get; private set; }
+    public static KeyboardFocus? main { get => UiStatics.current.keyboardFocus; private set => UiStatics.current.keyboardFocus = value; }
 
     /// <summary>The control under the ring, or null.</summary>
     public Selectable? focused { get; private set; }
@@ -160,5 +160,4 @@ public sealed class KeyboardFocus : Component
         }
     }
 
-    internal static void ResetStatics() => main = null;
 }

@@ -11,7 +11,7 @@ public sealed class CameraShake : SingletonBehaviour<CameraShake>
     public float m_lifeTime = 0.3f;
 
     /// <summary>The sum of the live shakes' offsets; the host adds it to the camera when drawing.</summary>
-    public static Vector3 offset { get; internal set; }
+    public static Vector3 offset { get => Assistants.RuntimeStatics.current.shakeOffset; internal set => Assistants.RuntimeStatics.current.shakeOffset = value; }
 
     public static void Play()
     {
@@ -33,17 +33,12 @@ public sealed class CameraShake : SingletonBehaviour<CameraShake>
         if (cam is not null) cam.shakeOffset = sum;
     }
 
-    internal static void ResetStatics()
-    {
-        offset = Vector3.Zero;
-        ShakeMotion.live.Clear();
-    }
 }
 
 /// <summary>The movement of one shake: a quick decaying jitter.</summary>
 public sealed class ShakeMotion : Component
 {
-    internal static readonly List<ShakeMotion> live = new();
+    internal static List<ShakeMotion> live => Assistants.RuntimeStatics.current.shakes;
     public float amplitude = 0.08f;
     public float frequency = 35f;
     float m_life = 0.3f, m_age, m_seed;

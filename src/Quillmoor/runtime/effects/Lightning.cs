@@ -60,6 +60,7 @@ public sealed class Lightning : Component
         l.m_endChip = end?.GetComponent<Chips.Chip>();
         l.SetUp();
         l.Refresh(); // in place from the first frame it is drawn
+        Assistants.LevelScope.OwnObject(l.gameObject);
         return l;
     }
 

@@ -18,7 +18,7 @@ public sealed class ColorTargetBar : Component
     public bool active = true;
 
     /// <summary>The colour goal's counts at session start; set by the session when a colour goal starts.</summary>
-    public static int[]? ActiveColors;
+    public static int[]? ActiveColors { get => UiStatics.current.activeColors; set => UiStatics.current.activeColors = value; }
 
     readonly int[] m_shown = { -1, -1, -1, -1, -1, -1 };
 
@@ -51,7 +51,6 @@ public sealed class ColorTargetBar : Component
         }
     }
 
-    internal static void ResetStatics() => ActiveColors = null;
 }
 
 /// <summary>Colour number of a colour-goal icon.</summary>

@@ -12,12 +12,12 @@ public sealed class ItemCounter : Component
     public string itemID = "";
 
     /// <summary>Raised by <see cref="RefreshAll"/>; counters and item masks listen.</summary>
-    public static event Action? refresh = static () => { };
+    public static event Action? refresh { add => UiStatics.current.refreshCounters += value; remove => UiStatics.current.refreshCounters -= value; }
 
     Action? m_refresh;
 
     /// <summary>Refreshes every inventory counter on screen.</summary>
-    public static void RefreshAll() => refresh?.Invoke();
+    public static void RefreshAll() => UiStatics.current.refreshCounters?.Invoke();
 
     internal static void Subscribe(Action handler) => refresh += handler;
     internal static void Unsubscribe(Action handler) => refresh -= handler;
@@ -39,7 +39,6 @@ public sealed class ItemCounter : Component
     }
 
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
-    protected internal override void OnDestroy() => refresh = null;
+    protected internal override void OnDestroy() => UiStatics.current.refreshCounters = null;
 
-    internal static void ResetStatics() => refresh = static () => { };
 }

@@ -18,7 +18,7 @@ public sealed class BoardCursor : Component
 {
     public const string CursorSprite = "board_cursor", SelectionSprite = "chip_selected";
 
-    public static BoardCursor? main { get; private set; }
+    public static BoardCursor? main { get => UiStatics.current.boardCursor; private set => UiStatics.current.boardCursor = value; }
 
     /// <summary>The cell under the cursor; <see cref="int2.Null"/> before the keyboard was first used in a level.</summary>
     public int2 cursor = int2.Null;
@@ -179,7 +179,6 @@ public sealed class BoardCursor : Component
         if (show) look.transform.position = slot!.transform.position;
     }
 
-    internal static void ResetStatics() => main = null;
 }
 
 /// <summary>

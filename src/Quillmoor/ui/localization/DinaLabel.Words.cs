@@ -7,23 +7,23 @@ namespace Quillmoor.UI;
 public sealed partial class DinaLabel
 {
     /// <summary>Word name → its current text. Filled by the first live label, emptied by <see cref="Clear"/>.</summary>
-    public static readonly Dictionary<string, Func<string>> words = new();
-    public static bool initialized { get; private set; }
+    public static Dictionary<string, Func<string>> words => UiStatics.current.words;
+    public static bool initialized { get => UiStatics.current.wordsReady; private set => UiStatics.current.wordsReady = value; }
 
     /// <summary>The goal kind names, as the goal enumeration writes them.</summary>
     internal static readonly string[] GoalKindNames = { "None", "Jelly", "Block", "Color", "CollectCakes", "Jam" };
     /// <summary>The limit kind names, as the limit enumeration writes them.</summary>
     internal static readonly string[] LimitKindNames = { "Moves", "Time" };
 
-    static readonly HashSet<string> s_reportedWords = new();
+    static HashSet<string> s_reportedWords => UiStatics.current.reportedWords;
 
     // Where the words read the selected level and the running session. Sources that do not exist yet show a
     // neutral value; each is one line, so wiring one in is a one-line change.
-    internal static Func<string?> selectedGoalKind = () => LevelProfile.main?.target.ToString();
-    internal static Func<string?> selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
-    internal static Func<int> selectedLimit = () => LevelProfile.main?.limit ?? 0;
-    internal static Func<int[]?> goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
-    internal static Func<int[]?> remainingColorCounts = () => null;       // SessionAssistant.main?.countOfEachTargetCount
+    internal static Func<string?> selectedGoalKind { get => UiStatics.current.selectedGoalKind; set => UiStatics.current.selectedGoalKind = value; }
+    internal static Func<string?> selectedLimitKind { get => UiStatics.current.selectedLimitKind; set => UiStatics.current.selectedLimitKind = value; }
+    internal static Func<int> selectedLimit { get => UiStatics.current.selectedLimit; set => UiStatics.current.selectedLimit = value; }
+    internal static Func<int[]?> goalColorCounts { get => UiStatics.current.goalColorCounts; set => UiStatics.current.goalColorCounts = value; }
+    internal static Func<int[]?> remainingColorCounts { get => UiStatics.current.remainingColorCounts; set => UiStatics.current.remainingColorCounts = value; } // SessionAssistant.main?.countOfEachTargetCount
 
     /// <summary>Empties the word table; the next live label created fills it again.</summary>
     public static void Clear()
@@ -102,14 +102,4 @@ public sealed partial class DinaLabel
         return sb.ToString();
     }
 
-    internal static void ResetStatics()
-    {
-        Clear();
-        s_reportedWords.Clear();
-        selectedGoalKind = () => LevelProfile.main?.target.ToString();
-        selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
-        selectedLimit = () => LevelProfile.main?.limit ?? 0;
-        goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
-        remainingColorCounts = () => null;
-    }
 }

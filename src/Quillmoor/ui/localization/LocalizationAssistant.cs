@@ -11,7 +11,7 @@ public sealed class LocalizationAssistant : Component
 {
     public const string LanguagePref = "Language";
 
-    public static LocalizationAssistant? main { get; private set; }
+    public static LocalizationAssistant? main { get => UI.UiStatics.current.localization; private set => UI.UiStatics.current.localization = value; }
 
     /// <summary>The languages offered, in the order of the language menu.</summary>
     public List<string> languages = new() { "English", "Spanish" };
@@ -131,5 +131,4 @@ public sealed class LocalizationAssistant : Component
         return problem is null ? result : null;
     }
 
-    internal static void ResetStatics() => main = null;
 }

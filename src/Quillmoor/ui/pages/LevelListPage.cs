@@ -30,7 +30,7 @@ public sealed class LevelMap : Component
         ("dusk", new Color(0.7f, 0.6f, 0.94f, 1f)),
     };
 
-    public static LevelMap? main { get; private set; }
+    public static LevelMap? main { get => UiStatics.current.map; private set => UiStatics.current.map = value; }
 
     public ScrollRect? scroll;
     /// <summary>The level buttons that exist now, in number order: those in and near the view.</summary>
@@ -511,7 +511,7 @@ public sealed class LevelButton : Component
     public Button? chest;
 
     /// <summary>Claims the reward of a level's chest; the rewards themselves are handed out elsewhere.</summary>
-    public static Action<int>? claimReward;
+    public static Action<int>? claimReward { get => UiStatics.current.claimReward; set => UiStatics.current.claimReward = value; }
 
     bool m_current;
 
