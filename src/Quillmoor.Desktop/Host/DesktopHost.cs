@@ -244,6 +244,11 @@ static class DesktopHost
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        // On a scaled display the library reads the scale's multiple of the window; the picture is the window's
+        // own pixels, in the lower left of what it read.
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        if (renderW > 0 && renderH > 0 && (image.Width > renderW || image.Height > renderH))
+            Raylib.ImageCrop(ref image, new Rectangle(0, image.Height - renderH, renderW, renderH));
         if (simulate is not null) ColourVision.Apply(ref image, simulate);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

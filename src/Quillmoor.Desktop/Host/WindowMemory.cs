@@ -26,7 +26,12 @@ sealed class WindowMemory
     /// <summary>Once the window is open: moves it onto its remembered display and place; true when it was full screen.</summary>
     public bool Restore()
     {
-        if (WindowPlacement.Load() is not { } state) { Track(); return false; }
+        if (WindowPlacement.Load() is not { } state)
+        {
+            FitFirstWindowToDensity();
+            Track();
+            return false;
+        }
         int display = WindowPlacement.Display(state.display, Raylib.GetMonitorCount());
         var monitor = Raylib.GetMonitorPosition(display);
         var area = new WindowRect((int)monitor.X, (int)monitor.Y, Raylib.GetMonitorWidth(display), Raylib.GetMonitorHeight(display));
@@ -38,6 +43,30 @@ sealed class WindowMemory
         m_windowed = fit;
         m_known = true;
         return state.fullscreen;
+    }
+
+    /// <summary>
+    /// The first start on a high-density display: the window opens as large as the display's scale asks (twice the
+    /// pixels on a 200 % display), so it is as big to the eye as anywhere else. The game draws every frame at the
+    /// window's own pixels, from sprites painted larger than they are ever shown, so it stays sharp.
+    /// </summary>
+    void FitFirstWindowToDensity()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = MathF.Max(dpi.X, dpi.Y);
+        if (!(scale > 1.05f) || !float.IsFinite(scale)) return;
+        int display = Raylib.GetCurrentMonitor();
+        var monitor = Raylib.GetMonitorPosition(display);
+        var area = new WindowRect((int)monitor.X, (int)monitor.Y, Raylib.GetMonitorWidth(display), Raylib.GetMonitorHeight(display));
+        if (area.width <= 0 || area.height <= 0) return;
+        int w = (int)(Raylib.GetScreenWidth() * scale), h = (int)(Raylib.GetScreenHeight() * scale);
+        // Keep the portrait shape when the display is too small for the full size.
+        float fit = MathF.Min(1f, MathF.Min(area.width / (float)w, area.height * 0.95f / h));
+        w = (int)(w * fit); h = (int)(h * fit);
+        var rect = WindowPlacement.Fit(new WindowRect(area.x + (area.width - w) / 2, area.y + (area.height - h) / 2, w, h), area, m_minWidth, m_minHeight);
+        Log.Info($"Window: the display's scale is {scale:0.##}; opening at {rect.width}x{rect.height}.");
+        Raylib.SetWindowSize(rect.width, rect.height);
+        Raylib.SetWindowPosition(rect.x, rect.y);
     }
 
     static bool fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
