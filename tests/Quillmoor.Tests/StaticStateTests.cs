@@ -19,7 +19,7 @@ public class StaticStateTests : GameTest
         "Quillmoor.Platform.Engine", "Quillmoor.Platform.Scheduler", "Quillmoor.Platform.Time", "Quillmoor.Platform.Input",
         "Quillmoor.Platform.SceneManager", "Quillmoor.Platform.Application", "Quillmoor.Platform.PlayerPrefs",
         "Quillmoor.Platform.Log", "Quillmoor.Platform.Tween", "Quillmoor.Platform.EventSystem",
-        "Quillmoor.Platform.ServiceAnswers", "Quillmoor.Platform.Services",
+        "Quillmoor.Platform.ServiceAnswers", "Quillmoor.Platform.Services", "Quillmoor.Platform.Sharing",
     };
 
     /// <summary>Fields that outlive a reset on purpose.</summary>
@@ -45,13 +45,18 @@ public class StaticStateTests : GameTest
         ["Quillmoor.Assistants.Field.s_candidates"] = "a scratch list, cleared before each use",
     };
 
-    /// <summary>
-    /// The host registers, and the classes that still reset their own statics in a ResetStatics() of their own (the
-    /// engine's reset calls those too, until they move into their subsystem's state object).
-    /// </summary>
-    static bool ResetByHand(Type t) =>
-        s_hostRegisters.Contains(t.FullName!)
-        || t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes) is not null;
+    static bool ResetByHand(Type t) => s_hostRegisters.Contains(t.FullName!);
+
+    [Fact]
+    public void No_class_keeps_a_reset_of_its_own_that_nothing_would_call()
+    {
+        var own = typeof(Game).Assembly.GetTypes()
+            .Where(t => !s_hostRegisters.Contains(t.FullName!)
+                && t.GetMethod("ResetStatics", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, Type.EmptyTypes) is not null)
+            .Select(t => t.FullName).ToList();
+        Assert.True(own.Count == 0, "The engine's reset replaces state objects and calls no ResetStatics(); move these classes' statics " +
+            "into their subsystem's state object (see SessionStatics): " + string.Join(", ", own));
+    }
 
     /// <summary>Static fields whose value can change while the game runs (collections count, whatever holds them).</summary>
     static IEnumerable<FieldInfo> MutableStatics()

@@ -278,24 +278,7 @@ public static class Engine
         Tween.ResetStatics();
         EventSystem.ResetStatics();
         StaticStates.ResetAll();
-        ResetRemainingStatics();
     }
 
-    static List<System.Reflection.MethodInfo>? s_resetters;
-
-    /// <summary>
-    /// A class that still keeps its own statics resets them in an internal static ResetStatics(); they are called
-    /// too, until each is gathered into its subsystem's state object.
-    /// </summary>
-    static void ResetRemainingStatics()
-    {
-        s_resetters ??= typeof(Engine).Assembly.GetTypes()
-            .Where(t => !t.ContainsGenericParameters && t != typeof(Tween) && t != typeof(EventSystem))
-            .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes))
-            .Where(m => m is not null && m.DeclaringType is { ContainsGenericParameters: false })
-            .Distinct()
-            .ToList()!;
-        foreach (var m in s_resetters) m.Invoke(null, null);
-    }
 
 }

@@ -10,7 +10,7 @@ namespace Quillmoor.Assistants;
 public static class PlaySettings
 {
     public const string HintsKey = "Hints", HintDelayKey = "Hint Delay", AnimationSpeedKey = "Animation Speed",
-        ScreenShakeKey = "ScreenShake", ReducedFlashingKey = "Reduced Flashing", ColourSymbolsKey = "Colour Symbols",
+        ScreenShakeKey = Effects.CameraShake.Preference, ReducedFlashingKey = "Reduced Flashing", ColourSymbolsKey = "Colour Symbols",
         HighContrastKey = "High Contrast", PauseOnFocusLossKey = "Pause On Focus Loss";
 
     /// <summary>The hint delays the settings offer, in calm seconds before a hint shows.</summary>

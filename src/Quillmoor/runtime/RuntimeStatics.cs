@@ -30,6 +30,15 @@ internal sealed class RuntimeStatics
     public string lastLevelEnd = "";
     public Action<string>? levelEnded;
 
+    // DebugPanel
+    public Debugging.DebugPanel? debugPanel;
+    public readonly Dictionary<string, Debugging.DebugPanel.Category> debugCategories = new();
+    public readonly Dictionary<string, Debugging.DebugPanel.Message> debugMessages = new();
+    public readonly Dictionary<string, Button> debugButtons = new();
+    public readonly List<Debugging.DebugPanel.Message> debugOrder = new();
+    public readonly Dictionary<(string, string), Debugging.DebugPanel.Message> debugByName = new();
+    public bool debugIsEditor;
+
     // TaskManager, Timer
     public Tansy.Utils.TaskManager? taskManager;
     public Component? timerOwner;

@@ -291,8 +291,20 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         catch (FormatException) { m_text = format; }
         // One lesson text at a time: the last step's praise gives way to the new step's text.
         m_feedback?.gameObject.SetActive(false);
-        ShowLines(Wrap(m_text, LineLength));
-        m_panel.transform.position = PanelPosition();
+        if (SideColumn(out var x, out var topY, out int length, out float scale))
+        {
+            // A landscape window: the board fills the height, so the text stands in the column left of it.
+            var lines = Wrap(m_text, length);
+            ShowLines(lines);
+            m_panel.transform.localScale = new Vector3(scale, scale, 1f);
+            m_panel.transform.position = new Vector3(x, topY - (lines.Count - 1) * LineHeight * scale, -1f);
+        }
+        else
+        {
+            ShowLines(Wrap(m_text, LineLength));
+            m_panel.transform.localScale = Vector3.One;
+            m_panel.transform.position = PanelPosition();
+        }
         m_panel.SetActive(true);
     }
 
@@ -339,6 +351,34 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             label.text = lines[i];
             label.transform.localPosition = new Vector3(0f, (lines.Count - 1 - i) * LineHeight, 0f);
         }
+    }
+
+    /// <summary>
+    /// In the landscape layout (the board at full height): the middle of the room left of the board (as the camera will frame it), a top
+    /// line a little under the screen's middle, the line length and text scale that fit that room.
+    /// </summary>
+    static bool SideColumn(out float centreX, out float topY, out int lineLength, out float scale)
+    {
+        centreX = topY = 0f;
+        lineLength = LineLength;
+        scale = 1f;
+        // The board's marked area takes (nearly) the whole height only in the landscape layout.
+        if (Input.screenWidth <= Input.screenHeight || Effects.FieldArea.size.Y < Effects.FieldArea.screen_size.Y * 0.85f
+            || Effects.GameCamera.main is not { } camera) return false;
+        float half = camera.GetTargetSize();
+        float viewLeft = -half * Input.screenWidth / (float)Input.screenHeight;
+        float boardLeft = float.MaxValue;
+        foreach (var slot in Slot.all) boardLeft = Math.Min(boardLeft, slot.transform.position.X);
+        if (boardLeft == float.MaxValue) return false;
+        boardLeft -= BoardGeometry.SlotOffset;
+        if (boardLeft - viewLeft < 1f) return false;
+        // Text as large on screen as in portrait, where the camera shows about 5.6 units of half-height.
+        scale = Math.Clamp(half / 5.6f, 0.4f, 1f);
+        float charWidth = 0.34f * 0.56f * scale;
+        lineLength = Math.Clamp((int)((boardLeft - viewLeft) * 0.85f / charWidth), 12, LineLength);
+        centreX = (viewLeft + boardLeft) / 2f;
+        topY = -0.08f * half;
+        return true;
     }
 
     /// <summary>Between the goal line and the board's top row (the lowest line of the text).</summary>

@@ -25,6 +25,10 @@ internal sealed class UiStatics
     public int[]? activeColors;
     public Action<StarType>? onStarGet;
     public Action? refreshCounters = static () => { };
+    // What the goal still needed when the last session finished, and the best score before it was stored
+    public int goalLeftAtFinish = -1;
+    public FieldTarget goalAtFinish;
+    public int bestBeforeFinish;
 
     // DinaLabel: the live words and where they read the level
     public readonly Dictionary<string, Func<string>> words = new();
@@ -34,7 +38,7 @@ internal sealed class UiStatics
     public Func<string?> selectedLimitKind = static () => LevelProfile.main?.limitation.ToString();
     public Func<int> selectedLimit = static () => LevelProfile.main?.limit ?? 0;
     public Func<int[]?> goalColorCounts = static () => LevelProfile.main?.countOfEachTargetCount;
-    public Func<int[]?> remainingColorCounts = static () => null;
+    public Func<int[]?> remainingColorCounts = static () => SessionAssistant.main?.countOfEachTargetCount;
 
     // Menu and load screen
     public bool loadingScene;
@@ -55,6 +59,15 @@ internal sealed class UiStatics
     public Action addExtraTime = static () => SessionAssistant.main?.AddExtraTime();
     public Action continueSession = static () => SessionAssistant.main?.Continue();
     public Func<int> sessionStars = static () => SessionAssistant.main?.stars ?? 0;
+
+    // Services' pages and the debug labels
+    public readonly Dictionary<Serializables.int2, TextLabel> debugLabels = new();
+    public AccountPicture? profilePicture;
+    public string lastSocialName = "";
+    public LeaderboardPage? leaderboardPage;
+    public AccountDialog? accountDialog;
+    public readonly List<OverlayPanel> overlays = new();
+    public Action<string, string, string> shareImage = ShareScore.ShowSaved;
 
     // Settings
     public bool canUpdateGender = true;
