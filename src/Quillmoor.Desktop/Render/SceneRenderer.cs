@@ -193,7 +193,7 @@ sealed class SceneRenderer
 
     static readonly int EffectsLayer = SortingLayers.IndexOf("Effects");
     /// <summary>How bright flashes and bursts stay with reduced flashing on.</summary>
-    const float FlashDimming = 0.35f;
+    const float FlashDimming = 0.45f;
 
     /// <summary>A colour's symbol over its piece: in the middle of a plain chip, in a corner badge of a power-up.</summary>
     void DrawGlyph(SpriteInfo glyph, bool middle, Vector2 centre, float w, float h, byte alpha)
