@@ -135,8 +135,8 @@ public sealed class KeyboardFocus : Component
         var ring = UIBuilder.FillImage(parent, "FocusRing", "", new Color(0f, 0f, 0f, 0f));
         ring.raycastTarget = false;
         ring.rectTransform!.sizeDelta = new System.Numerics.Vector2(32f, 32f);
-        Frame(ring.transform, 10f, 0f, new Color(0.04f, 0.05f, 0.18f, 0.9f));
-        Frame(ring.transform, 6f, 2f, new Color(1f, 0.9f, 0.3f, 1f));
+        Frame(ring.transform, 16f, 0f, new Color(0.04f, 0.05f, 0.18f, 0.9f));
+        Frame(ring.transform, 10f, 3f, new Color(1f, 0.9f, 0.3f, 1f));
         return ring;
     }
 
