@@ -75,10 +75,9 @@ static class AccessArt
     /// <summary>The ring round a chosen chip: a soft light ring that reads on any chip.</summary>
     public static void Selected(Canvas cv)
     {
-        Shape ring = p => MathF.Abs(Sdf.RoundBox(p, new Vector2(0.84f), 0.34f)) - 0.05f;
-        cv.Fill(ring, Rgb.White(0.55f), 0.12f);
-        cv.Fill(p => ring(p) - 0.035f, Rgb.Hex("#0B0F2E", 0.85f));
-        cv.Fill(ring, Rgb.White());
+        Shape ring = p => MathF.Abs(Sdf.RoundBox(p, new Vector2(0.82f), 0.34f)) - 0.075f;
+        cv.Fill(p => ring(p) - 0.04f, Rgb.Hex("#0B0F2E", 0.85f));
+        cv.Fill(ring, Rgb.Vertical(Rgb.White(), Rgb.Hex("#FFD84A")));
     }
 
     /// <summary>Every sprite the settings add.</summary>

@@ -169,6 +169,12 @@ public sealed class BoardCursor : Component
     {
         Place(m_cursorLook, cursorShown ? Slot.Get(cursor) : null);
         Place(m_selectionLook, control?.selectedSlot);
+        // The chosen chip's ring breathes gently, so it is found at a glance.
+        if (m_selectionLook is { } ring && ring.gameObject.activeSelf)
+        {
+            float s = 1f + 0.05f * MathF.Sin(Time.unscaledTime * 2f * MathF.PI * 1.2f);
+            ring.transform.localScale = new Vector3(s, s, 1f);
+        }
     }
 
     static void Place(SpriteRenderer? look, Slot? slot)
