@@ -1,5 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Desktop.Art;
+using Quillmoor.Development;
 using Quillmoor.Desktop.Sound;
 using Quillmoor.Desktop.Render;
 using Quillmoor.Platform;
@@ -148,7 +149,11 @@ static class DesktopHost
 
             stats.BeginStep();
             InputFeed.Feed(view);
-            drags?.Apply();
+            if (drags is not null)
+            {
+                drags.Apply();
+                InputFeed.mouseScripted = drags.dragging;
+            }
             flyers?.Apply();
             setOff?.Apply();
             // The player's animation speed runs more game frames while the board moves; the same frames at any speed.

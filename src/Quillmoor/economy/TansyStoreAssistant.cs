@@ -76,7 +76,7 @@ public sealed class TansyStoreAssistant : Component
         // A count stops at its largest rather than wrapping round to nothing.
         profile[goodId] = (int)Math.Min((long)profile[goodId] + goodCount, int.MaxValue);
         ProfileAssistant.main!.SaveProfile();
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         AudioAssistant.Shot("Buy");
         return true;
     }

@@ -4,7 +4,6 @@ using Quillmoor.Chips;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
-using Quillmoor.UI;
 
 namespace Quillmoor.Assistants;
 
@@ -284,7 +283,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["move"] == 0) return;
         profile["move"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         movesCount += 5;
         Continue();
     }
@@ -295,7 +294,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["time"] == 0) return;
         profile["time"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         timeLeft += 15f;
         Continue();
     }

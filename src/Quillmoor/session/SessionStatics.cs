@@ -19,6 +19,9 @@ internal sealed class SessionStatics
     public Action? OnSessionStart;
     public Action<bool>? OnSessionFinish;
 
+    // GoalWatcher
+    public int[]? colorGoalAtStart;
+
     // ControlAssistant
     public ControlAssistant? control;
     public Action<Chip, Side> swap = ControlAssistant.nothing;

@@ -22,9 +22,7 @@ internal sealed class UiStatics
     public KeyboardFocus? keyboardFocus;
 
     // The board screen's display
-    public int[]? activeColors;
     public Action<StarType>? onStarGet;
-    public Action? refreshCounters = static () => { };
     // What the goal still needed when the last session finished, and the best score before it was stored
     public int goalLeftAtFinish = -1;
     public FieldTarget goalAtFinish;
