@@ -60,6 +60,8 @@ public sealed class BoardCursor : Component
             && UIAssistant.main?.currentPage is "Field" or "Booster";
         if (!playing)
         {
+            // A new board starts without the cursor, until a key asks for it.
+            if (Slot.all.Count == 0) cursorShown = false;
             ShowMarkers(control);
             return;
         }
