@@ -16,12 +16,14 @@ public sealed class GameOptions
     public string? page;
     /// <summary>Play this recorded attempt back: its level opens at once and its inputs are given at their ticks.</summary>
     public ReplayRecord? replay;
+
+    internal void CopyFrom(GameOptions other) => (level, seed, page, replay) = (other.level, other.seed, other.page, other.replay);
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
 public static class Game
 {
-    public static GameOptions options { get; private set; } = new();
+    public static GameOptions options { get => State<GameOptions>.current; private set => State<GameOptions>.current.CopyFrom(value); }
 
     public static void Boot(GameOptions? startOptions = null)
     {
@@ -37,6 +39,8 @@ public static class Game
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
+        // The board's rules are checked after every frame while the game is developed; a release build skips them.
+        if (Application.isDevelopmentBuild) BoardInvariants.Install();
         SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
         UI.LoadScreen.Create();
@@ -47,7 +51,8 @@ public static class Game
     }
 
     /// <summary>What a new player starts with.</summary>
-    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1;"
+        + "booster_cut:1;booster_cut_radius:1;booster_cut_row:1;booster_cut_column:1;booster_cut_all:1;booster_finger:1;booster_rainbow:1;booster_switch:1";
 
     /// <summary>The main menu.</summary>
     public const int MenuScene = 0;
@@ -69,7 +74,8 @@ public static class Game
         assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
-        assistants.AddComponent<FieldAssistant>();
+        // The start-of-level boosters chosen on the level popup come onto each board as it is built.
+        assistants.AddComponent<FieldAssistant>().placeStartBoosters = Boosters.SUBoosterButton.Generate;
         assistants.AddComponent<TansyStoreAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();
@@ -84,6 +90,7 @@ public static class Game
 
         new GameObject("ControlAssistant").AddComponent<ControlAssistant>().controlCamera = camera;
         new GameObject("ReplayInputPoint").AddComponent<ReplayInputPoint>(); // updates right after the drag input
+        UIAssistant.onShowPage += Replays.OnPage; // the result pages end an attempt's record
         ComboFeedback.Create(cameraNode.transform);
 
         // The level's pages and the board screen's display; the camera slides onto the board when a level starts.
@@ -107,6 +114,10 @@ public static class Game
         manager.SetActive(false);
         manager.AddComponent<UI.GameManager>().m_IsGameScene = true; // sets up the skip button
         manager.SetActive(true);
+        // Keyboard play: the board's cursor, the board screen's keys, the ring that Tab moves over the pages.
+        new GameObject("BoardCursor").AddComponent<UI.BoardCursor>();
+        new GameObject("KeyShortcuts").AddComponent<UI.KeyShortcuts>();
+        new GameObject("KeyboardFocus").AddComponent<UI.KeyboardFocus>();
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

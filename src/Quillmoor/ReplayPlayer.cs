@@ -68,7 +68,8 @@ public sealed class ReplayPlayer : Replays.IPlayback
             // The first level's lesson runs in the playback exactly when it ran in the recording.
             if (!m_lessonSet && ProfileAssistant.main?.local_profile is { } profile)
             {
-                profile.tutorialEnabled = record.lesson;
+                profile.tutorialEnabled = record.level == 1 && record.lesson;
+                Tutorial.SetLessonSeen(record.level, !record.lesson);
                 m_lessonSet = true;
             }
             return;

@@ -164,6 +164,8 @@ public static class HeadlessGame
         // The first frame builds the scene; before the starter looks, the lesson is left out unless a replay ran it.
         Engine.Tick(FrameTime);
         if (ProfileAssistant.main?.local_profile is { } profile) profile.tutorialEnabled = replay?.lesson ?? false;
+        // The lessons of the levels where something new appears are left out too: a playtest measures the level.
+        if (replay is null) Tutorial.SetLessonSeen(level, true);
     }
 
     /// <summary>Removes this thread's scratch folder.</summary>

@@ -91,15 +91,6 @@ def make(n, limit_override=None):
         for _ in range(2):
             jam_seeds.add((rnd.randrange(1, w - 1), rnd.randrange(1, h - 1)))
     cake_cells = set()
-    if goal == "CollectCakes":
-        if gravity == "Bottom":
-            cake_cells = {(x, 0) for x in range(w) if (x, 0) not in holes}
-        elif gravity == "Top":
-            cake_cells = {(x, h - 1) for x in range(w)}
-        elif gravity == "Left":
-            cake_cells = {(0, y) for y in range(h)}
-        else:
-            cake_cells = {(w - 1, y) for y in range(h)}
     jelly_rect = None
     if goal == "Jelly":
         jw, jh = rnd.randint(3, w - 2), rnd.randint(2, max(2, h - 4))
@@ -127,6 +118,17 @@ def make(n, limit_override=None):
         gy = rnd.randint(3, h - 3)
         holes.add((x, gy))
         teleports[(x, gy + 1)] = (x, gy - 1)
+    if goal == "CollectCakes":
+        # The last cell of every line the cakes fall along collects them, so that no cake can come to rest where
+        # it is never collected (a cut corner moves that cell up).
+        if gravity in ("Bottom", "Top"):
+            for x in range(w):
+                ys = [y for y in range(h) if (x, y) not in holes]
+                if ys: cake_cells.add((x, min(ys) if gravity == "Bottom" else max(ys)))
+        else:
+            for y in range(h):
+                xs = [x for x in range(w) if (x, y) not in holes]
+                if xs: cake_cells.add((min(xs) if gravity == "Left" else max(xs), y))
     diag = set()
     if "diagonal" in feats and gravity == "Bottom":
         # A ledge of cells that drop their chips sideways and down.

@@ -141,6 +141,23 @@ sealed class UiDump
         json.WriteNumber("score", session.score);
         json.WriteNumber("moves", session.movesCount);
         json.WriteNumber("events", session.eventCount);
+        // The keyboard's cursor and the chip chosen by a click or a key, for scripts that play by keyboard.
+        if (UI.BoardCursor.main is { cursorShown: true } keys)
+        {
+            json.WriteStartArray("cursor");
+            json.WriteNumberValue(keys.cursor.x);
+            json.WriteNumberValue(keys.cursor.y);
+            json.WriteEndArray();
+        }
+        else json.WriteNull("cursor");
+        if (ControlAssistant.main?.selectedSlot is { } chosen)
+        {
+            json.WriteStartArray("selected");
+            json.WriteNumberValue(chosen.x);
+            json.WriteNumberValue(chosen.y);
+            json.WriteEndArray();
+        }
+        else json.WriteNull("selected");
 
         json.WriteStartArray("cells");
         foreach (var slot in Slots.Slot.all)
@@ -211,7 +228,7 @@ sealed class UiDump
 
     /// <summary>A point of the library's screen (y up) in window pixels (y down).</summary>
     static Vector2 ToWindow(CanvasView view, Vector2 screen) =>
-        view.offset + new Vector2(screen.X, CanvasView.Height - screen.Y) * view.scale;
+        view.offset + new Vector2(screen.X, view.height - screen.Y) * view.scale;
 
     static void WriteRect(Utf8JsonWriter json, string name, CanvasView view, Rect screen)
     {

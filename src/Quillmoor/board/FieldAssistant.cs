@@ -16,10 +16,10 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class FieldAssistant : Component
 {
-    public static FieldAssistant? main { get; private set; }
+    public static FieldAssistant? main { get => BoardStatics.current.field; private set => BoardStatics.current.field = value; }
 
     /// <summary>The board is completely built.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => BoardStatics.current.fieldInitialized; private set => BoardStatics.current.fieldInitialized = value; }
 
     /// <summary>Working copy of the current level, replaced by every build.</summary>
     public Field? field;
@@ -50,11 +50,16 @@ public sealed class FieldAssistant : Component
 
     // --- level start ---
 
-    public void StartLevel() => StartCoroutine(StartLevelRoutine());
+    /// <summary>Starts the current level: whatever the last one left running ends first, and the build belongs to the new one.</summary>
+    public void StartLevel()
+    {
+        LevelScope.End("level start");
+        LevelScope.Run(this, StartLevelRoutine());
+    }
 
     IEnumerator StartLevelRoutine()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
 
         // The attempt's own seed: what came before cannot change the level, and a replay starts from the same one.
         int seed = Random.BeginAttempt();
@@ -67,7 +72,7 @@ public sealed class FieldAssistant : Component
         if (session is not null) session.enabled = false;
         SessionAssistant.Reset();
 
-        yield return StartCoroutine(CreateField());
+        yield return LevelScope.Stop(this, StartCoroutine(CreateField())); // ending the level stops the build too
 
         if (session is not null)
         {
@@ -101,6 +106,10 @@ public sealed class FieldAssistant : Component
 
     // --- building and removing ---
 
+    /// <summary>
+    /// Builds the current level's board in steps the player sees: the cells one a frame (each with its blocker,
+    /// jelly, jam and chip), the links between them, the walls one entry a frame, the wall pieces, the shading.
+    /// </summary>
     public IEnumerator CreateField()
     {
         RemoveField();
@@ -110,65 +119,82 @@ public sealed class FieldAssistant : Component
             Log.LogWarning("There is no current level to build.");
             yield break;
         }
-        field = new Field(level.GetClone());
-        var f = field;
-        var content = ContentAssistant.main;
-        var chipTable = SessionAssistant.main?.chipInfos;
+        var f = field = new Field(level.GetClone());
         AddBoardPanel(f.width, f.height);
+        // The steps' frames are handed on one by one, so that the build also runs when stepped by hand.
+        for (var step = LayCells(f, level); step.MoveNext();) yield return step.Current;
+        Slot.Initialize();
+        for (var step = SetWalls(f); step.MoveNext();) yield return step.Current;
+        for (var step = DrawWallPieces(); step.MoveNext();) yield return step.Current;
+        Slot.Reshading();
+        yield return null;
+        // The start-of-level boosters chosen on the level popup come onto the board with it.
+        try { placeStartBoosters?.Invoke(Slot.folder.transform); }
+        catch (Exception e) { Log.LogWarning("Start-of-level boosters could not be placed: " + e.Message); }
+        Initialized = true;
+    }
 
+    IEnumerator LayCells(Field f, LevelProfile level)
+    {
+        var chipTable = SessionAssistant.main?.chipInfos;
         foreach (var settings in f.slots.Values)
         {
             yield return null;
             var p = settings.position;
             var slot = Slot.Create(settings, SlotPosition(p.x, p.y, f.width, f.height));
             if (slot is null) continue;
-
-            if (!string.IsNullOrEmpty(settings.block_type))
-            {
-                var go = content?.GetItem(settings.block_type);
-                var block = go?.GetComponent<IBlock>();
-                if (go is not null)
-                {
-                    go.transform.SetParent(slot.transform, false);
-                    go.transform.localPosition = Vector3.Zero;
-                    go.name = settings.block_type + "_" + p.x + "x" + p.y;
-                }
-                if (block is not null)
-                {
-                    slot.block = block;
-                    block.slot = slot;
-                    block.level = settings.block_level;
-                    block.Initialize();
-                }
-            }
-
-            if (level.target == FieldTarget.Jelly && settings.jelly_level > 0)
-            {
-                var go = content?.GetItem(settings.jelly_level == 1 ? "SingleLayerJelly" : "Jelly");
-                if (go is not null)
-                {
-                    go.transform.SetParent(slot.transform, false);
-                    go.transform.localPosition = Vector3.Zero;
-                    go.name = "Jelly_" + p.x + "x" + p.y;
-                    slot.jelly = go.GetComponent<Jelly>();
-                }
-            }
-
+            PlaceBlock(slot, settings);
+            if (level.target == FieldTarget.Jelly && settings.jelly_level > 0) PlaceJelly(slot, settings);
             if (level.target == FieldTarget.Jam) Jam.JamIt(slot, settings.jam);
-
-            if (!string.IsNullOrEmpty(settings.chip) && (slot.block is null || slot.block.CanItContainChip()))
-            {
-                var info = ChipInfo.Find(chipTable, settings.chip);
-                if (info is not null)
-                {
-                    string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(settings.color_id, 0, 5)] : info.contentName;
-                    Chip.Get(key, slot);
-                }
-            }
+            PlaceChip(slot, settings, chipTable);
         }
+    }
 
-        Slot.Initialize();
+    static void PlaceBlock(Slot slot, SlotSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.block_type)) return;
+        var p = settings.position;
+        var go = ContentAssistant.main?.GetItem(settings.block_type);
+        var block = go?.GetComponent<IBlock>();
+        if (go is not null)
+        {
+            go.transform.SetParent(slot.transform, false);
+            go.transform.localPosition = Vector3.Zero;
+            go.name = settings.block_type + "_" + p.x + "x" + p.y;
+        }
+        if (block is not null)
+        {
+            slot.block = block;
+            block.slot = slot;
+            block.level = settings.block_level;
+            block.Initialize();
+        }
+    }
 
+    static void PlaceJelly(Slot slot, SlotSettings settings)
+    {
+        var p = settings.position;
+        var go = ContentAssistant.main?.GetItem(settings.jelly_level == 1 ? "SingleLayerJelly" : "Jelly");
+        if (go is null) return;
+        go.transform.SetParent(slot.transform, false);
+        go.transform.localPosition = Vector3.Zero;
+        go.name = "Jelly_" + p.x + "x" + p.y;
+        slot.jelly = go.GetComponent<Jelly>();
+    }
+
+    /// <summary>The cell's chip from the chip table, unless its blocker holds none.</summary>
+    static void PlaceChip(Slot slot, SlotSettings settings, List<ChipInfo>? chipTable)
+    {
+        if (string.IsNullOrEmpty(settings.chip) || (slot.block is not null && !slot.block.CanItContainChip())) return;
+        var info = ChipInfo.Find(chipTable, settings.chip);
+        if (info is null) return;
+        string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(settings.color_id, 0, 5)] : info.contentName;
+        Chip.Get(key, slot);
+    }
+
+    /// <summary>Cuts the links the level's walls stand on, on both sides of each wall.</summary>
+    static IEnumerator SetWalls(Field f)
+    {
         foreach (var c in f.wall_vertical)
         {
             yield return null;
@@ -177,7 +203,6 @@ public sealed class FieldAssistant : Component
             slot.SetWall(Side.Left);
             Slot.Get(c + Side.Left)?.SetWall(Side.Right);
         }
-
         foreach (var c in f.wall_horizontal)
         {
             yield return null;
@@ -186,8 +211,12 @@ public sealed class FieldAssistant : Component
             slot.SetWall(Side.Bottom);
             Slot.Get(c + Side.Bottom)?.SetWall(Side.Top);
         }
+    }
 
-        // Wall pieces: only where a link is cut by a wall, not where the board simply ends.
+    /// <summary>A wall piece wherever a link is cut by a wall, not where the board simply ends.</summary>
+    static IEnumerator DrawWallPieces()
+    {
+        var content = ContentAssistant.main;
         var drawn = new List<Pair<int2>>();
         var cells = new List<Slot>(Slot.all.Values);
         foreach (var slot in cells)
@@ -213,11 +242,6 @@ public sealed class FieldAssistant : Component
                 drawn.Add(pair);
             }
         }
-
-        Slot.Reshading();
-        yield return null;
-        // Start-of-level boosters place their power-ups here once they exist.
-        Initialized = true;
     }
 
     /// <summary>The rounded, see-through dark panel the cells sit on; it goes with the board folder.</summary>
@@ -335,9 +359,9 @@ public sealed class FieldAssistant : Component
         if (s?.block is not null) s.block.BlockCrush(force);
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
-    }
+    /// <summary>
+    /// Places the start-of-level boosters under the board folder once the board is built; the game scene hands it
+    /// the boosters' own step (the board knows nothing of boosters).
+    /// </summary>
+    public Action<Transform>? placeStartBoosters;
 }

@@ -18,9 +18,13 @@ public abstract class IBoosterLogic : Component
     public bool turnOffController = true;
 
     /// <summary>Raised with the item key when a booster is actually applied.</summary>
-    public static event Action<string>? OnButtonClick;
+    public static event Action<string>? OnButtonClick { add => S.OnButtonClick += value; remove => S.OnButtonClick -= value; }
 
-    static readonly List<IBoosterLogic> s_live = new();
+    /// <summary>Drops every listener of <see cref="OnButtonClick"/> (its owner, the lesson, is going).</summary>
+    public static void ClearButtonClickListeners() => S.OnButtonClick = null;
+
+    static BoosterStatics S => BoosterStatics.current;
+    static List<IBoosterLogic> s_live => S.live;
     /// <summary>The logic objects alive and active now.</summary>
     public static IReadOnlyList<IBoosterLogic> live => s_live;
 
@@ -29,6 +33,8 @@ public abstract class IBoosterLogic : Component
     protected internal override void OnEnable()
     {
         if (!s_live.Contains(this)) s_live.Add(this);
+        // Ending the level switches the logic off: it cleans up, gives the input back and spends nothing.
+        LevelScope.Own(this);
         if (turnOffController && ControlAssistant.main is { } control)
         {
             control.enabled = false;
@@ -47,17 +53,47 @@ public abstract class IBoosterLogic : Component
         if (!destroyed) Destroy(gameObject);
     }
 
+    bool m_sawBoard;
+
+    // A booster still waiting when its board goes (the level was left) goes with it, spending nothing.
+    protected internal override void Update()
+    {
+        if (FieldAssistant.Initialized) m_sawBoard = true;
+        else if (m_sawBoard) Finish();
+    }
+
     /// <summary>The booster's routine, started when the object becomes active.</summary>
     public abstract IEnumerator Logic();
 
     /// <summary>Extra clean-up when the booster ends.</summary>
     public virtual void Disable() { }
 
+    bool m_applied;
+
+    /// <summary>
+    /// Shows the page "Booster" as soon as no panel clip runs. The wait lives on this object, so a booster cancelled
+    /// or applied meanwhile never brings the page back.
+    /// </summary>
+    public void ShowBoosterPage() => StartCoroutine(ShowBoosterPageWhenFree());
+
+    IEnumerator ShowBoosterPageWhenFree()
+    {
+        while (UIAssistant.uiAnimation > 0) yield return null;
+        if (!m_applied) UIAssistant.main?.ShowPage("Booster");
+    }
+
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
     public void OnClick()
     {
-        UIAssistant.main?.WaitAndShowPage("Field");
-        OnButtonClick?.Invoke(itemId);
+        m_applied = true;
+        ShowFieldPage();
+        S.OnButtonClick?.Invoke(itemId);
+    }
+
+    /// <summary>Back to the board page once no panel moves; a level that ends first drops the switch.</summary>
+    public static void ShowFieldPage()
+    {
+        if (UIAssistant.main is { } ui) LevelScope.Stop(ui, ui.WaitAndShowPage("Field"));
     }
 
     /// <summary>Ends the booster: the clean-up runs as the object goes inactive.</summary>
@@ -91,10 +127,17 @@ public abstract class IBoosterLogic : Component
     {
         // A replay being played back answers with its recorded taps only.
         if (Replays.playback is { } playback) return playback.TapAt();
-        var slot = Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+        var slot = (Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null) ?? ControlAssistant.TappedByKeyboard();
         if (slot is not null) Replays.Record("tap", slot.coord);
         return slot;
     }
+
+    /// <summary>
+    /// Only the board's own pages let a tap through to a cell: on a page over the board (the pause page, the store)
+    /// the press belongs to that page's buttons, whatever cell lies under them.
+    /// </summary>
+    static bool BoardInFront() =>
+        !Input.pointerOverUI() && UIAssistant.main?.currentPage is null or "Booster" or "Field";
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;
@@ -118,10 +161,4 @@ public abstract class IBoosterLogic : Component
     /// <summary>Whether a tap happened in this frame at all (on the board or not).</summary>
     protected static bool Tapped() =>
         Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
-
-    internal static void ResetStatics()
-    {
-        OnButtonClick = null;
-        s_live.Clear();
-    }
 }

@@ -12,13 +12,13 @@ namespace Quillmoor.Chips;
 public sealed class SugarChip : Chip
 {
     /// <summary>Cakes taken from the pool and not yet released.</summary>
-    public static int liveCount { get; private set; }
+    public static int liveCount { get => ChipStatics.current.cakes; private set => ChipStatics.current.cakes = value; }
 
     /// <summary>
     /// The last cake's creation plus 3 s of game time: the earliest moment for another cake while cakes are alive.
     /// Game time, not the wall clock, so that a seeded run brings its cakes on the same frames every time.
     /// </summary>
-    public static float lastCreated { get; private set; }
+    public static float lastCreated { get => ChipStatics.current.lastCakeCreated; private set => ChipStatics.current.lastCakeCreated = value; }
 
     public override string type => "SugarChip";
 
@@ -66,9 +66,4 @@ public sealed class SugarChip : Chip
         }
     }
 
-    internal static void ResetStatics()
-    {
-        liveCount = 0;
-        lastCreated = default;
-    }
 }

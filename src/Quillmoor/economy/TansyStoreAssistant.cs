@@ -20,7 +20,7 @@ public sealed class TansyStoreAssistant : Component
 {
     public const string Coins = "seed";
 
-    public static TansyStoreAssistant? main { get; private set; }
+    public static TansyStoreAssistant? main { get => State<EconomyStatics>.current.store; private set => State<EconomyStatics>.current.store = value; }
 
     public List<ItemInfo> items = new();
 
@@ -76,12 +76,11 @@ public sealed class TansyStoreAssistant : Component
         // A count stops at its largest rather than wrapping round to nothing.
         profile[goodId] = (int)Math.Min((long)profile[goodId] + goodCount, int.MaxValue);
         ProfileAssistant.main!.SaveProfile();
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         AudioAssistant.Shot("Buy");
         return true;
     }
 
-    internal static void ResetStatics() => main = null;
 }
 
 /// <summary>The life shop: three packages of lives for coins, open while the player holds at most 4 lives.</summary>
@@ -115,4 +114,10 @@ public sealed class LifeStore : Component
             Toast.ShowMessage(LocalizedLabel.Text("lifestore_purchase", lives.ToString(System.Globalization.CultureInfo.InvariantCulture)), 2f);
         CloseLifeStore();
     }
+}
+
+/// <summary>The economy's static state in one object; a reset replaces it whole (<see cref="State{T}"/>).</summary>
+internal sealed class EconomyStatics
+{
+    public TansyStoreAssistant? store;
 }

@@ -8,9 +8,11 @@ namespace Quillmoor.Platform;
 /// </summary>
 public static class Random
 {
+#pragma warning disable RS0030 // Unseeded runs differ: the seed is the one use of the machine's tick count.
     static Xoshiro128 s_rules = new(Environment.TickCount);
     // Hands out the seed of every level attempt; seeded with the run, so a seeded run repeats attempt by attempt.
     static Xoshiro128 s_attempts = new(Environment.TickCount ^ 0x2545F491);
+#pragma warning restore RS0030
 
     /// <summary>Seeds the rules' source and, from the same number, the seeds of the level attempts that follow.</summary>
     public static void InitState(int seed)
@@ -66,7 +68,9 @@ public static class Random
 /// </summary>
 public static class DecorRandom
 {
+#pragma warning disable RS0030 // Decoration only: unseeded, it may differ from run to run.
     static Xoshiro128 s_state = new(Environment.TickCount ^ 0x3C6EF372);
+#pragma warning restore RS0030
 
     public static void InitState(int seed) => s_state = new Xoshiro128(seed);
 

@@ -9,13 +9,13 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class ProfileAssistant : Component
 {
-    public static ProfileAssistant? main { get; internal set; }
+    public static ProfileAssistant? main { get => ProfileStatics.current.manager; internal set => ProfileStatics.current.manager = value; }
 
     /// <summary>False until the profile was reloaded after the online service had started.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => ProfileStatics.current.managerInitialized; private set => ProfileStatics.current.managerInitialized = value; }
 
     /// <summary>Raised each time a profile manager finishes its start-up reload (the sign-in gift listens).</summary>
-    public static event Action? onServiceReady;
+    public static event Action? onServiceReady { add => ProfileStatics.current.onServiceReady += value; remove => ProfileStatics.current.onServiceReady -= value; }
 
     /// <summary>The live profile; null only before the first load.</summary>
     public UserProfile? local_profile;
@@ -84,7 +84,7 @@ public sealed class ProfileAssistant : Component
             PlayerPrefs.DeleteKey("FID");
             PlayerPrefs.Save();
         }
-        onServiceReady?.Invoke();
+        ProfileStatics.current.onServiceReady?.Invoke();
     }
 
     protected internal override void OnDestroy()
@@ -101,9 +101,9 @@ public sealed class ProfileAssistant : Component
     {
         // Before its first load the manager holds nothing; a device profile that a cloud copy replaced is merged then.
         local_profile = UserProfile.ReadFromDevice(local_profile ?? GPS.TakeDeviceProfile());
-        Hooks.refreshItemCounters();
-        Hooks.setupAvatarToggles();
-        Hooks.refreshLevelMap();
+        ProfileEvents.RaiseInventoryChanged();
+        ProfileEvents.RaiseProfileReloaded();
+        ProfileEvents.RaiseLevelsChanged();
     }
 
     public void SaveProfile()
@@ -130,8 +130,8 @@ public sealed class ProfileAssistant : Component
         local_profile = new UserProfile();
         PlayerPrefs.DeleteAll();
         Save("clearing the data");
-        Hooks.updateMapParameters();
-        Hooks.refreshItemCounters();
+        ProfileEvents.RaiseLevelsChanged();
+        ProfileEvents.RaiseInventoryChanged();
     }
 
     public void UnlockAllLevels()
@@ -139,7 +139,7 @@ public sealed class ProfileAssistant : Component
         ReloadProfile();
         local_profile!.current_level = 9999;
         Save("unlocking all levels");
-        Hooks.refreshLevelMap();
+        ProfileEvents.RaiseLevelsChanged();
     }
 
     /// <summary>
@@ -166,7 +166,7 @@ public sealed class ProfileAssistant : Component
         {
             profile["life"] += 1;
             profile.next_life_time += interval;
-            Hooks.refreshItemCounters();
+            ProfileEvents.RaiseInventoryChanged();
         }
         if (profile["life"] >= limit) profile.next_life_time = Time.now() + interval;
     }
@@ -185,10 +185,4 @@ public sealed class ProfileAssistant : Component
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
-        onServiceReady = null;
-    }
 }

@@ -153,7 +153,7 @@ public static class ReplayFile
         return r;
     }
 
-    static readonly HashSet<string> s_kinds = new() { "swap", "tap", "booster", "extraMoves", "extraTime", "continue", "cancelBooster", "page" };
+    static readonly string[] s_kinds = { "swap", "tap", "booster", "extraMoves", "extraTime", "continue", "cancelBooster", "page" };
 
     static bool OnBoard(int x, int y) => x >= 0 && y >= 0 && x < LevelProfile.maxSize && y < LevelProfile.maxSize;
 }

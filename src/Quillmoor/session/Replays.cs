@@ -3,7 +3,6 @@ using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
-using Quillmoor.UI;
 
 namespace Quillmoor.Assistants;
 
@@ -15,30 +14,27 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public static class Replays
 {
-    static ReplayRecord? s_current;
-    static int s_startFrame;
-    static bool s_paused;
-    static readonly Action<string> s_onPage = OnPage;
+    static ReplayState st => ReplayState.current;
     static readonly Action s_onQuit = () => Finish("left");
 
     /// <summary>Whether finished attempts are written to the data folder (a batch of headless plays turns it off).</summary>
-    public static bool saveToDisk = true;
+    public static bool saveToDisk { get => st.saveToDisk; set => st.saveToDisk = value; }
 
     /// <summary>The attempt being recorded, or null between attempts.</summary>
-    public static ReplayRecord? recording => s_current;
+    public static ReplayRecord? recording => st.recording;
 
     /// <summary>The last attempt that came to an end.</summary>
-    public static ReplayRecord? lastFinished { get; private set; }
+    public static ReplayRecord? lastFinished { get => st.lastFinished; private set => st.lastFinished = value; }
 
     /// <summary>The file the last attempt was written to.</summary>
-    public static string? lastSavedPath { get; private set; }
+    public static string? lastSavedPath { get => st.lastSavedPath; private set => st.lastSavedPath = value; }
 
     /// <summary>Frames since the current attempt began.</summary>
-    public static int tick => Time.frameCount - s_startFrame;
+    public static int tick => Time.frameCount - st.startFrame;
 
     /// <summary>Raised at the board's input point of every frame, after the drag input and before the routines;
     /// a scripted player makes its moves here so that they land where a player's would.</summary>
-    public static event Action? inputPoint;
+    public static event Action? inputPoint { add => st.inputPoint += value; remove => st.inputPoint -= value; }
 
     /// <summary>What plays a recorded attempt back, while one does.</summary>
     public interface IPlayback
@@ -50,29 +46,27 @@ public static class Replays
     }
 
     /// <summary>The playback running now, or null.</summary>
-    public static IPlayback? playback { get; set; }
+    public static IPlayback? playback { get => st.playback; set => st.playback = value; }
 
     /// <summary>Raised with the start frame when a level attempt begins.</summary>
-    public static event Action<int>? attemptBegan;
+    public static event Action<int>? attemptBegan { add => st.attemptBegan += value; remove => st.attemptBegan -= value; }
 
     /// <summary>A level attempt begins (the board builder calls it once the seed is set).</summary>
     public static void BeginAttempt(LevelProfile level, int seed)
     {
-        s_startFrame = Time.frameCount;
-        s_paused = false;
-        attemptBegan?.Invoke(s_startFrame);
+        st.startFrame = Time.frameCount;
+        st.paused = false;
+        st.attemptBegan?.Invoke(st.startFrame);
         var inventory = new Dictionary<string, int>();
         if (ProfileAssistant.main?.local_profile is { } profile)
             foreach (var (item, count) in profile.inventory) inventory[item] = count;
-        s_current = new ReplayRecord
+        st.recording = new ReplayRecord
         {
             level = level.level,
             seed = seed,
             inventory = inventory,
-            lesson = level.level == 1 && Tutorial.Enabled,
+            lesson = level.level == 1 ? Tutorial.Enabled : Tutorial.LessonWanted(level.level),
         };
-        UIAssistant.onShowPage -= s_onPage;
-        UIAssistant.onShowPage += s_onPage;
         // Closing the game in the middle of a level keeps what was played so far.
         Application.quitting -= s_onQuit;
         Application.quitting += s_onQuit;
@@ -81,10 +75,10 @@ public static class Replays
     /// <summary>Notes an input that reached the rules at this tick.</summary>
     public static void Record(string kind, int2 at = default, int2 to = default, string? name = null)
     {
-        if (s_current is null) return;
+        if (st.recording is null) return;
         // The extras go back to the board themselves: their own "continue" is part of them.
-        if (kind == "continue" && s_current.inputs.Count > 0 && s_current.inputs[^1] is { kind: "extraMoves" or "extraTime" } extra && extra.tick == tick) return;
-        s_current.inputs.Add(new ReplayInput { kind = kind, tick = tick, x = at.x, y = at.y, toX = to.x, toY = to.y, name = name });
+        if (kind == "continue" && st.recording.inputs.Count > 0 && st.recording.inputs[^1] is { kind: "extraMoves" or "extraTime" } extra && extra.tick == tick) return;
+        st.recording.inputs.Add(new ReplayInput { kind = kind, tick = tick, x = at.x, y = at.y, toX = to.x, toY = to.y, name = name });
     }
 
     /// <summary>A drag (or any other way of choosing a pair) asks to swap a chip with its neighbour: recorded, then done.</summary>
@@ -109,13 +103,15 @@ public static class Replays
 
     internal static void RunInputPoint()
     {
-        playback?.Dispatch();
-        inputPoint?.Invoke();
+        st.playback?.Dispatch();
+        st.inputPoint?.Invoke();
     }
 
-    static void OnPage(string page)
+    /// <summary>A page was shown (the game scene passes the page system's news on): the result pages end the attempt,
+    /// and the pause with the page after it are inputs.</summary>
+    public static void OnPage(string page)
     {
-        if (s_current is null) return;
+        if (st.recording is null) return;
         switch (page)
         {
             case "YouWin" or "YouWinBestScore": Finish("won"); return;
@@ -123,12 +119,12 @@ public static class Replays
             case "LevelList" or "MainMenu": Finish("left"); return;
         }
         // The pause stops the clock and the page after it starts it again: both reach the rules.
-        if (page == "Pause" && !s_paused) { s_paused = true; Record("page", name: page); }
-        else if (s_paused && page != "Pause")
+        if (page == "Pause" && !st.paused) { st.paused = true; Record("page", name: page); }
+        else if (st.paused && page != "Pause")
         {
-            s_paused = false;
+            st.paused = false;
             // A "continue" brings the board page back itself.
-            if (s_current.inputs.Count > 0 && s_current.inputs[^1] is { kind: "continue" } resumed && resumed.tick == tick) return;
+            if (st.recording.inputs.Count > 0 && st.recording.inputs[^1] is { kind: "continue" } resumed && resumed.tick == tick) return;
             Record("page", name: page);
         }
     }
@@ -136,9 +132,9 @@ public static class Replays
     /// <summary>The attempt comes to an end: the record is completed, kept, and written (unless played back).</summary>
     public static void Finish(string result)
     {
-        var record = s_current;
+        var record = st.recording;
         if (record is null) return;
-        s_current = null;
+        st.recording = null;
         record.result = result;
         record.score = SessionAssistant.main?.score ?? 0;
         record.ticks = tick;
@@ -146,17 +142,22 @@ public static class Replays
         if (playback is { } player) player.OnAttemptFinished(record);
         else if (saveToDisk) lastSavedPath = ReplayFile.Save(record);
     }
+}
 
-    internal static void ResetStatics()
-    {
-        s_current = null;
-        s_paused = false;
-        lastFinished = null;
-        lastSavedPath = null;
-        inputPoint = null;
-        playback = null;
-        attemptBegan = null;
-    }
+/// <summary>The replays' static state in one object; a reset replaces it whole.</summary>
+internal sealed class ReplayState
+{
+    public static ReplayState current => State<ReplayState>.current;
+
+    public ReplayRecord? recording;
+    public int startFrame;
+    public bool paused;
+    public bool saveToDisk = true;
+    public ReplayRecord? lastFinished;
+    public string? lastSavedPath;
+    public Action? inputPoint;
+    public Replays.IPlayback? playback;
+    public Action<int>? attemptBegan;
 }
 
 /// <summary>The board's input point in the frame: just after the drag input, where recorded and scripted inputs land.</summary>

@@ -15,6 +15,8 @@ public static class Services
         games = new LocalGamesService();
         social = new LocalSocialService();
         notifications = new LocalNotificationService();
+        Sharing.clipboardHandler = static text => Log.Info("Clipboard: " + text);
+        Sharing.screenshotHandler = static _ => false;
     }
 }
 
@@ -57,9 +59,4 @@ public static class Sharing
         return screenshotHandler(path) ? path : null;
     }
 
-    internal static void ResetStatics()
-    {
-        clipboardHandler = text => Log.Info("Clipboard: " + text);
-        screenshotHandler = _ => false;
-    }
 }

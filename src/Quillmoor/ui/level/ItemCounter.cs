@@ -11,13 +11,13 @@ public sealed class ItemCounter : Component
     /// <summary>The inventory key shown.</summary>
     public string itemID = "";
 
-    /// <summary>Raised by <see cref="RefreshAll"/>; counters and item masks listen.</summary>
-    public static event Action? refresh = static () => { };
+    /// <summary>The profile's inventory changed (<see cref="ProfileEvents.inventoryChanged"/>); counters and item masks listen.</summary>
+    public static event Action? refresh { add => ProfileEvents.inventoryChanged += value; remove => ProfileEvents.inventoryChanged -= value; }
 
     Action? m_refresh;
 
     /// <summary>Refreshes every inventory counter on screen.</summary>
-    public static void RefreshAll() => refresh?.Invoke();
+    public static void RefreshAll() => ProfileEvents.RaiseInventoryChanged();
 
     internal static void Subscribe(Action handler) => refresh += handler;
     internal static void Unsubscribe(Action handler) => refresh -= handler;
@@ -39,7 +39,6 @@ public sealed class ItemCounter : Component
     }
 
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
-    protected internal override void OnDestroy() => refresh = null;
+    protected internal override void OnDestroy() => ProfileEvents.ForgetInventoryListeners();
 
-    internal static void ResetStatics() => refresh = static () => { };
 }

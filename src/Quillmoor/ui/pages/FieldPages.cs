@@ -37,7 +37,11 @@ public static class FieldPages
         var plus = UIStyle.Text(box.transform, "Plus", 84f, new Vector2(120f, 120f), new Vector2(220f, 110f), bold: true, ink: UIStyle.GreenInk);
         plus.wrap = false;
         view.plus = plus;
-        view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -8f), new Vector2(760f, 120f));
+        // What the goal still needs, so the offer is an informed one: "3 jelly left".
+        view.missing = UIStyle.Text(box.transform, "Missing", UIStyle.BodySize + 2f, new Vector2(0f, 62f), new Vector2(760f, 64f), bold: true, ink: UIStyle.Ink);
+        view.missing.color = UIStyle.Gold;
+        view.missing.wrap = false;
+        view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -22f), new Vector2(760f, 100f));
         view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(560f, 160f), view.Take);
         view.buyLabel = view.buy.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         var badge = UIStyle.Picture(view.buy.transform, "Badge", "button_red_round", new Vector2(-10f, -10f), new Vector2(84f, 84f), anchor: new Vector2(1f, 1f));
@@ -74,7 +78,7 @@ public static class FieldPages
 /// <summary>The out-of-moves popup: offers 5 more moves (or 15 more seconds) for one of the player's items of that kind.</summary>
 public sealed class NoMoreMovesView : Component
 {
-    public Text? title, plus, offer, owned;
+    public Text? title, plus, offer, owned, missing;
     public Image? icon;
     public Button? buy;
     public LocalizedLabel? buyLabel;
@@ -103,6 +107,16 @@ public sealed class NoMoreMovesView : Component
             buyLabel.UpdateLabel();
         }
         if (buy is not null) buy.interactable = count > 0;
+        if (missing is not null && LevelProfile.main is { } level)
+        {
+            int left = GoalCount.Left(level, SessionAssistant.main);
+            if (level.target == FieldTarget.Color && SessionAssistant.main is { } s)
+            {
+                left = 0;
+                foreach (var n in s.countOfEachTargetCount) left += Math.Max(0, n);
+            }
+            missing.text = ResultPages.Missing(level.target, left);
+        }
         if (owned is not null) owned.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
