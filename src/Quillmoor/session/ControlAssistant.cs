@@ -191,7 +191,7 @@ public sealed class ControlAssistant : Component
             {
                 if (selected[sides[i]] != slot) continue;
                 Deselect();
-                swap(chosen, sides[i]);
+                Replays.RequestSwap(chosen, sides[i]); // recorded like a drag
                 return;
             }
         }
@@ -221,7 +221,7 @@ public sealed class ControlAssistant : Component
     {
         if (selectedSlot is not { } slot || m_selectedChip is not { } chip || slot[side] is null) return false;
         Deselect();
-        swap(chip, side);
+        Replays.RequestSwap(chip, side); // recorded like a drag
         return true;
     }
 
