@@ -63,6 +63,9 @@ public static class Game
         assistants.AddComponent<FieldAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();
+        assistants.AddComponent<TansyStoreAssistant>();
+        assistants.AddComponent<Purchaser>();
+        assistants.AddComponent<ADSControl>();
         assistants.SetActive(true);
 
         AudioAssistant.Create();

@@ -1,5 +1,6 @@
 using Quillmoor.Platform;
-using Quillmoor.UI;
+using Quillmoor.Serializables;
+using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
 
@@ -14,21 +15,43 @@ public sealed class ItemInfo
 
 /// <summary>
 /// Every coin price goes through here: the coins ("seed") are checked and taken, the goods added, the profile
-/// saved and every counter on screen refreshed.
+/// saved and every counter on screen refreshed. Created with the game; its goods' display data come from
+/// content/items.json.
 /// </summary>
 public sealed class TansyStoreAssistant : Component
 {
     public const string Coins = "seed";
+    public const string ItemsFile = "content/items.json";
+    public const string AddSeedsAction = "Add some seeds";
 
     public static TansyStoreAssistant? main { get; private set; }
 
     public List<ItemInfo> items = new();
 
-    protected internal override void Awake() => main = this;
+    protected internal override void Awake()
+    {
+        main = this;
+        if (items.Count == 0) items.AddRange(ReadItems());
+        DebugDelegates.Add(AddSeedsAction, static () => Purchase(0, Coins, 100));
+    }
 
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
+    }
+
+    /// <summary>The goods' display data as authored; a malformed file is reported and gives none.</summary>
+    public static List<ItemInfo> ReadItems()
+    {
+        try
+        {
+            return AuthoredData.Read<ItemsRecord>(ItemsFile)?.items ?? new List<ItemInfo>();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.LogError(e.Message);
+            return new List<ItemInfo>();
+        }
     }
 
     public ItemInfo? GetItemByID(string id) => items.Find(i => i.id == id);
@@ -44,8 +67,8 @@ public sealed class TansyStoreAssistant : Component
 
     /// <summary>
     /// Buys <paramref name="goodCount"/> of <paramref name="goodId"/> for <paramref name="seedsCount"/> coins. Without
-    /// enough coins nothing changes, a toast says so and the store opens (where more coins can be had); true when the
-    /// purchase took place.
+    /// enough coins nothing changes, a message says so and the store opens (where more coins can be had); true when
+    /// the purchase took place.
     /// </summary>
     public static bool Purchase(int seedsCount, string goodId, int goodCount)
     {
@@ -63,16 +86,28 @@ public sealed class TansyStoreAssistant : Component
         }
         if (profile[Coins] < seedsCount)
         {
-            Toast.ShowMessage(LocalizationAssistant.Localize("store_nocoins"), 2f);
-            if (UIAssistant.main?.currentPage != "Store") UIAssistant.main?.ShowPage("Store");
+            EconomyEvents.ShowMessage("store_nocoins", 2f);
+            EconomyEvents.WantPage("Store");
             return false;
         }
         profile[Coins] -= seedsCount;
         profile[goodId] += goodCount;
         ProfileAssistant.main!.SaveProfile();
-        ItemCounter.RefreshAll();
+        EconomyEvents.RaiseInventoryChanged();
         AudioAssistant.Shot("Buy");
         return true;
+    }
+
+    /// <summary>Adds goods without a price (rewards, bought products); amounts below 1 are skipped.</summary>
+    public static void Give(UserProfile profile, IEnumerable<(string id, int amount)> goods)
+    {
+        foreach (var (id, amount) in goods)
+            if (!string.IsNullOrEmpty(id) && amount > 0) profile[id] += amount;
+    }
+
+    sealed class ItemsRecord
+    {
+        public List<ItemInfo> items = new();
     }
 
     internal static void ResetStatics() => main = null;
@@ -90,7 +125,7 @@ public sealed class LifeStore : Component
     {
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null && profile["life"] <= 4) Lifestore?.SetActive(true);
-        else Toast.ShowMessage(LocalizationAssistant.Localize("lifestore_fullpackage"), 2f);
+        else EconomyEvents.ShowMessage("lifestore_fullpackage", 2f);
     }
 
     public void CloseLifeStore() => Lifestore?.SetActive(false);
@@ -104,9 +139,9 @@ public sealed class LifeStore : Component
         var (coins, lives) = Packages[package];
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is null || profile[TansyStoreAssistant.Coins] < coins)
-            Toast.ShowMessage(LocalizationAssistant.Localize("lifestore_nocoins"), 2f);
+            EconomyEvents.ShowMessage("lifestore_nocoins", 2f);
         else if (TansyStoreAssistant.Purchase(coins, "life", lives))
-            Toast.ShowMessage(LocalizedLabel.Text("lifestore_purchase", lives.ToString(System.Globalization.CultureInfo.InvariantCulture)), 2f);
+            EconomyEvents.ShowMessage("lifestore_purchase", 2f, lives.ToString(System.Globalization.CultureInfo.InvariantCulture));
         CloseLifeStore();
     }
 }

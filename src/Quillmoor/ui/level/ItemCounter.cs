@@ -4,9 +4,16 @@ using Quillmoor.Platform;
 
 namespace Quillmoor.UI;
 
-/// <summary>How many of one inventory item the player holds; every counter on screen refreshes after each inventory change.</summary>
+/// <summary>
+/// How many of one inventory item the player holds; every counter on screen refreshes after each inventory change.
+/// A count that grows counts up to its new value (after the goods flying to it have landed); one that shrinks
+/// shows the new value at once.
+/// </summary>
 public sealed class ItemCounter : Component
 {
+    /// <summary>Seconds a counter takes to count up to a larger value.</summary>
+    public const float CountUpSeconds = 0.6f;
+
     public Text? label;
     /// <summary>The inventory key shown.</summary>
     public string itemID = "";
@@ -14,13 +21,21 @@ public sealed class ItemCounter : Component
     /// <summary>Raised by <see cref="RefreshAll"/>; counters and item masks listen.</summary>
     public static event Action? refresh = static () => { };
 
+    /// <summary>Item key → the moment (unscaled time) before which its counters wait to count up.</summary>
+    static readonly Dictionary<string, float> s_holdUntil = new();
+
     Action? m_refresh;
+    int m_shown = -1, m_from, m_target;
+    float m_countStart = -1f;
 
     /// <summary>Refreshes every inventory counter on screen.</summary>
     public static void RefreshAll() => refresh?.Invoke();
 
     internal static void Subscribe(Action handler) => refresh += handler;
     internal static void Unsubscribe(Action handler) => refresh -= handler;
+
+    /// <summary>Counters of <paramref name="item"/> start counting up only after <paramref name="seconds"/> (the flight of its goods).</summary>
+    public static void HoldCountUp(string item, float seconds) => s_holdUntil[item] = Time.unscaledTime + seconds;
 
     protected internal override void Awake()
     {
@@ -29,17 +44,59 @@ public sealed class ItemCounter : Component
         refresh += m_refresh;
     }
 
-    protected internal override void OnEnable() => Refresh();
+    protected internal override void OnEnable()
+    {
+        m_shown = -1; // a counter that appears shows its value at once
+        Refresh();
+    }
+
+    /// <summary>The number on screen now (while counting up, between the old and the new value).</summary>
+    public int shownValue => m_shown;
 
     public void Refresh()
     {
         if (label is null || !this.Alive()) return;
         var profile = ProfileAssistant.main?.local_profile;
-        label.text = profile is null ? "0" : profile[itemID].ToString(CultureInfo.InvariantCulture);
+        int value = profile is null ? 0 : profile[itemID];
+        if (m_shown < 0 || value <= m_shown || !isActiveAndEnabled)
+        {
+            m_countStart = -1f;
+            Show(value);
+            return;
+        }
+        m_from = m_shown;
+        m_target = value;
+        m_countStart = s_holdUntil.TryGetValue(itemID, out var hold) && hold > Time.unscaledTime ? hold : Time.unscaledTime;
+    }
+
+    protected internal override void Update()
+    {
+        if (m_countStart < 0f) return;
+        float k = (Time.unscaledTime - m_countStart) / CountUpSeconds;
+        if (k < 0f) return;
+        if (k >= 1f)
+        {
+            m_countStart = -1f;
+            Show(m_target);
+            return;
+        }
+        int v = m_from + (int)MathF.Round((m_target - m_from) * Easing.Evaluate(Ease.OutQuad, k));
+        if (v != m_shown) Show(v);
+    }
+
+    void Show(int value)
+    {
+        if (value == m_shown && label!.text.Length > 0) return;
+        m_shown = value;
+        label!.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
     protected internal override void OnDestroy() => refresh = null;
 
-    internal static void ResetStatics() => refresh = static () => { };
+    internal static void ResetStatics()
+    {
+        refresh = static () => { };
+        s_holdUntil.Clear();
+    }
 }

@@ -27,7 +27,7 @@ public static class FieldPages
 
     public static CPanel CreateNoMoreMoves(Transform parent)
     {
-        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 940f), out var panel);
+        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 1060f), out var panel);
         var title = UIStyle.Ribbon(box, "nomoremoves_title", 740f);
         var view = panel.gameObject.AddComponent<NoMoreMovesView>();
         view.title = title;
@@ -38,13 +38,17 @@ public static class FieldPages
         plus.wrap = false;
         view.plus = plus;
         view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -8f), new Vector2(760f, 120f));
-        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(560f, 160f), view.Take);
+        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -150f), new Vector2(560f, 160f), view.Take);
         view.buyLabel = view.buy.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         var badge = UIStyle.Picture(view.buy.transform, "Badge", "button_red_round", new Vector2(-10f, -10f), new Vector2(84f, 84f), anchor: new Vector2(1f, 1f));
         badge.sprite = "level_current";
         view.owned = UIStyle.Text(badge.transform, "Owned", 40f, Vector2.Zero, new Vector2(80f, 60f), bold: true, ink: UIStyle.Ink);
         view.owned.wrap = false;
-        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -350f), new Vector2(440f, 130f), () => PageActions.continueSession(), fontSize: 48f);
+        // Or the same for watching an advert.
+        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -310f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
+        view.advert = advert.gameObject.AddComponent<ADSButton>();
+        view.advertLabel = advert.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
+        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -450f), new Vector2(440f, 120f), () => PageActions.continueSession(), fontSize: 46f);
         return panel;
     }
 
@@ -77,7 +81,8 @@ public sealed class NoMoreMovesView : Component
     public Text? title, plus, offer, owned;
     public Image? icon;
     public Button? buy;
-    public LocalizedLabel? buyLabel;
+    public LocalizedLabel? buyLabel, advertLabel;
+    public ADSButton? advert;
 
     bool time => LevelProfile.main?.limitation == Limitation.Time;
     string item => time ? "time" : "move";
@@ -103,6 +108,12 @@ public sealed class NoMoreMovesView : Component
             buyLabel.UpdateLabel();
         }
         if (buy is not null) buy.interactable = count > 0;
+        if (advert is not null) advert.m_rewardId = t ? "time" : "move";
+        if (advertLabel is not null)
+        {
+            advertLabel.localizedKey = t ? "nomoremoves_time_advert" : "nomoremoves_advert";
+            advertLabel.UpdateLabel();
+        }
         if (owned is not null) owned.text = count.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,0 +1,36 @@
+namespace Quillmoor.Assistants;
+
+/// <summary>Where a grant comes from, so the screen can send its goods flying from the right place.</summary>
+public enum GrantSource { Purchase, DailyReward, LevelChest, Wheel, Advert, Deal }
+
+/// <summary>Goods handed to the player: item keys and how many of each.</summary>
+public readonly record struct Grant(GrantSource source, IReadOnlyList<(string id, int amount)> goods, int level = 0);
+
+/// <summary>
+/// What the store, the rewards and the adverts tell the screen. The rules raise these; the interface subscribes
+/// (the counters refresh, the toast shows, a page opens, goods fly to their counters). Nothing here knows a page.
+/// </summary>
+public static class EconomyEvents
+{
+    /// <summary>The inventory changed (coins or goods); every counter on screen refreshes.</summary>
+    public static event Action? inventoryChanged;
+    /// <summary>A message for the player: a localisation key, an optional argument for its "{0}", and seconds.</summary>
+    public static event Action<string, string?, float>? message;
+    /// <summary>The rules want a page shown ("Store" when coins are short).</summary>
+    public static event Action<string>? pageWanted;
+    /// <summary>Goods were handed out (a reward or a bought product).</summary>
+    public static event Action<Grant>? granted;
+
+    public static void RaiseInventoryChanged() => inventoryChanged?.Invoke();
+    public static void ShowMessage(string key, float seconds, string? argument = null) => message?.Invoke(key, argument, seconds);
+    public static void WantPage(string page) => pageWanted?.Invoke(page);
+    public static void RaiseGranted(Grant grant) => granted?.Invoke(grant);
+
+    internal static void ResetStatics()
+    {
+        inventoryChanged = null;
+        message = null;
+        pageWanted = null;
+        granted = null;
+    }
+}
