@@ -25,6 +25,9 @@ public sealed class Purchaser : SingletonBehaviour<Purchaser>, IPurchaseListener
 
     public static bool IsInitialized() => m_StoreController is not null && m_StoreExtensionProvider is not null;
 
+    protected override void OnAwakeSingleton() => store ??= StoreItems.Instance;
+
+    /// <summary>Before its first frame: the purchase service starts with every product (it answers a frame later).</summary>
     protected override void OnStartSingleton()
     {
         store ??= StoreItems.Instance;

@@ -139,6 +139,7 @@ public sealed class AdvertPage : Component
     public static AdvertPage Create()
     {
         var canvas = UIBuilder.Canvas("AdvertCanvas", sortingOrder: 97);
+        canvas.gameObject.SetActive(false); // wakes once it is wired
         var view = canvas.gameObject.AddComponent<AdvertPage>();
         var root = UIBuilder.Node(canvas.transform, "AdvertPage");
         root.Stretch();
@@ -172,6 +173,7 @@ public sealed class AdvertPage : Component
         view.closeLabel = close.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         view.ring = ring;
         root.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(true);
         return view;
     }
 

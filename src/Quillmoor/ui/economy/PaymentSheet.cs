@@ -108,6 +108,7 @@ public sealed class PaymentSheet : Component
     public static PaymentSheet Create()
     {
         var canvas = UIBuilder.Canvas("PaymentCanvas", sortingOrder: 98);
+        canvas.gameObject.SetActive(false); // wakes once it is wired
         var view = canvas.gameObject.AddComponent<PaymentSheet>();
         var root = UIBuilder.Node(canvas.transform, "PaymentSheet");
         root.Stretch();
@@ -144,6 +145,7 @@ public sealed class PaymentSheet : Component
         view.page = root.gameObject;
         view.sheet = sheet.rectTransform;
         root.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(true);
         return view;
     }
 

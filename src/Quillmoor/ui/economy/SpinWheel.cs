@@ -52,7 +52,7 @@ public sealed class SpinWheel : Component
     {
         StopAllCoroutines();
         spinning = false;
-        if (wheel is not null) wheel.transform.localAngle = Platform.Random.Range(0, SpeakerCount) * SectorAngle;
+        if (wheel is not null) wheel.transform.localAngle = Platform.Random.Range(0, SpinWheelReward.Sectors) * SectorAngle;
         if (spinButton is not null)
         {
             spinButton.gameObject.SetActive(true);
@@ -66,8 +66,6 @@ public sealed class SpinWheel : Component
         locker?.SetActive(false);
         UpdateBadges();
     }
-
-    const int SpeakerCount = SpinWheelReward.Sectors;
 
     /// <summary>One badge on the spin button: free, a spin token, or the coin price.</summary>
     public void UpdateBadges()
@@ -85,11 +83,11 @@ public sealed class SpinWheel : Component
     protected internal override void Update()
     {
         if (wheel is null || cursor is null) return;
-        // The pointer springs back from each sector's edge as the wheel turns under it.
-        float z = wheel.transform.localAngle;
-        float m = ((z % SectorAngle) + SectorAngle) % SectorAngle;
-        float position = 1f + (m - SectorAngle) / -SectorAngle; // 1 at a sector edge, falling to 0 across the sector
-        cursor.transform.localAngle = 22f * position * position;
+        // The pointer is pushed aside by each sector's edge coming under it and snaps back as the edge passes.
+        float z = wheel.transform.localAngle + SectorAngle / 2f;
+        float u = ((z % SectorAngle) + SectorAngle) % SectorAngle / SectorAngle; // 0 at an edge, ½ at a sector's middle
+        float push = Math.Clamp(1f - u / 0.3f, 0f, 1f);
+        cursor.transform.localAngle = 24f * push * push;
         int tick = (int)MathF.Floor(z / SectorAngle);
         if (tick != m_lastTick && spinning) AudioAssistant.Shot("SpinTick");
         m_lastTick = tick;
