@@ -103,7 +103,7 @@ public sealed class ADSControl : SingletonBehaviour<ADSControl>
         {
             case "life":
                 EconomyEvents.ShowMessage("You got 1 life", 2f);
-                if (TansyStoreAssistant.Purchase(0, "life", 1)) EconomyEvents.RaiseGranted(new Grant(GrantSource.Advert, new[] { ("life", 1) }));
+                if (TansyStoreAssistant.Purchase(0, "life", 1)) EconomyEvents.RaiseGranted(new Grant(GrantSource.Advert, new[] { ("life", 1) }, announce: false));
                 break;
             case "move":
                 EconomyEvents.ShowMessage("You got 5 additional moves", 2f);

@@ -3,8 +3,8 @@ namespace Quillmoor.Assistants;
 /// <summary>Where a grant comes from, so the screen can send its goods flying from the right place.</summary>
 public enum GrantSource { Purchase, DailyReward, LevelChest, Wheel, Advert, Deal }
 
-/// <summary>Goods handed to the player: item keys and how many of each.</summary>
-public readonly record struct Grant(GrantSource source, IReadOnlyList<(string id, int amount)> goods, int level = 0);
+/// <summary>Goods handed to the player: item keys and how many of each; <paramref name="announce"/> false when the giver names them itself.</summary>
+public readonly record struct Grant(GrantSource source, IReadOnlyList<(string id, int amount)> goods, int level = 0, bool announce = true);
 
 /// <summary>
 /// What the store, the rewards and the adverts tell the screen. The rules raise these; the interface subscribes

@@ -37,6 +37,7 @@ public abstract class EconomyWorld : GameTest
         profile.nextDailyReward = now.AddHours(-1);
         profile.nextSpinReward = now.AddHours(-1);
         profile.monthlyDeal = now.AddDays(20);
+        LevelMap.Refresh();
         StepUntil(() => UIAssistant.uiAnimation == 0);
     }
 
@@ -52,6 +53,8 @@ public abstract class EconomyWorld : GameTest
         Assert.True(UITest.Click(name), $"'{name}' did not take the click");
         Step(Math.Max(1, settleFrames));
     }
+
+    protected static string ToastText => Toast.instance!.messageTransform!.GetComponent<Text>()!.text;
 
     protected void Show(string page)
     {

@@ -79,7 +79,7 @@ public class StoreAndPurchaseTests : EconomyWorld
         Assert.Equal(105, profile["seed"]);
         Assert.Contains("\"seed\": 105", File.ReadAllText(UserProfile.DefaultPath));
         Assert.True(Log.Contains(LogLevel.Info, "ProcessPurchase: PASS. Product: 'coins_100'"));
-        Assert.Equal("Purchased Successfully!", Find<Text>("Message").text);
+        Assert.Equal("Purchased Successfully!", ToastText);
         Assert.False(profile.noAds);
         Wait(2f);
         Assert.False(PaymentSheet.main.showing);

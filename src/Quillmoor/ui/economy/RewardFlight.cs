@@ -76,7 +76,7 @@ public sealed class RewardFlight : Component
     public static void Show(Grant grant)
     {
         var text = Describe(grant.goods);
-        if (text.Length > 0) Toast.ShowMessage(LocalizedLabel.Text("reward_won", text), 2.5f);
+        if (text.Length > 0 && grant.announce) Toast.ShowMessage(LocalizedLabel.Text("reward_won", text), 2.5f);
         main?.Fly(grant.goods, nextOrigin);
         nextOrigin = null;
     }

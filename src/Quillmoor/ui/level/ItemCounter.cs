@@ -6,8 +6,8 @@ namespace Quillmoor.UI;
 
 /// <summary>
 /// How many of one inventory item the player holds; every counter on screen refreshes after each inventory change.
-/// A count that grows counts up to its new value (after the goods flying to it have landed); one that shrinks
-/// shows the new value at once.
+/// A count that grows because goods were sent flying to it counts up to its new value once they land; every other
+/// change shows at once.
 /// </summary>
 public sealed class ItemCounter : Component
 {
@@ -58,7 +58,8 @@ public sealed class ItemCounter : Component
         if (label is null || !this.Alive()) return;
         var profile = ProfileAssistant.main?.local_profile;
         int value = profile is null ? 0 : profile[itemID];
-        if (m_shown < 0 || value <= m_shown || !isActiveAndEnabled)
+        bool flying = s_holdUntil.TryGetValue(itemID, out var hold) && Time.unscaledTime <= hold + CountUpSeconds;
+        if (m_shown < 0 || value <= m_shown || !isActiveAndEnabled || !flying)
         {
             m_countStart = -1f;
             Show(value);
@@ -66,7 +67,7 @@ public sealed class ItemCounter : Component
         }
         m_from = m_shown;
         m_target = value;
-        m_countStart = s_holdUntil.TryGetValue(itemID, out var hold) && hold > Time.unscaledTime ? hold : Time.unscaledTime;
+        m_countStart = hold > Time.unscaledTime ? hold : Time.unscaledTime;
     }
 
     protected internal override void Update()
