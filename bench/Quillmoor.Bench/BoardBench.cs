@@ -30,21 +30,35 @@ public abstract class BoardBenchBase
         LevelProfile.main = level;
         field.StartLevel();
         for (int i = 0; i < 2000 && !(FieldAssistant.Initialized && session.isPlaying); i++) Engine.Tick(Step);
-        Settle();
+        Settle(null);
     }
 
-    protected static int Settle()
+    /// <summary>
+    /// Steps until every cell holds a chip and no chip is busy, recording how many chips were busy in each frame;
+    /// returns the frames it took.
+    /// </summary>
+    protected static int Settle(List<int>? busyPerFrame)
     {
         int frames = 0;
-        while (frames < 5000 && !(Chip.busyList.Count == 0 && Full()))
+        while (frames < 5000 && !Calm())
         {
             Engine.Tick(Step);
+            busyPerFrame?.Add(MovingChips());
             frames++;
         }
-        // Let the landing clips and the speed memory run out as well.
-        for (int i = 0; i < 60; i++) Engine.Tick(Step);
         return frames;
     }
+
+    /// <summary>Chips away from the centre of their cell: falling, sliding or still on their way in.</summary>
+    protected static int MovingChips()
+    {
+        int n = 0;
+        foreach (var s in Slot.all)
+            if (s.chip is { } c && c.transform.localPosition.LengthSquared() > 1e-6f) n++;
+        return n;
+    }
+
+    protected static bool Calm() => Chip.busyList.Count == 0 && Full();
 
     static bool Full()
     {
@@ -53,15 +67,21 @@ public abstract class BoardBenchBase
         return true;
     }
 
-    protected static void ReleaseRow(int y)
+    protected static void ReleaseRows(int rows)
     {
         foreach (var s in Slot.all)
-            if (s.y == y) s.chip?.Release();
+            if (s.y < rows) s.chip?.Release();
     }
 
     protected static void ReleaseAll()
     {
         foreach (var s in Slot.all) s.chip?.Release();
+    }
+
+    /// <summary>Fails the setup when the measured frames are not the work the benchmark is named for.</summary>
+    protected static void Require(bool condition, string what)
+    {
+        if (!condition) throw new InvalidOperationException("The benchmark does not measure what it says: " + what);
     }
 }
 
@@ -70,48 +90,70 @@ public abstract class BoardBenchBase
 public class StillBoardBench : BoardBenchBase
 {
     [GlobalSetup]
-    public void Setup() => BuildBoard();
+    public void Setup()
+    {
+        BuildBoard();
+        for (int i = 0; i < 60; i++) Engine.Tick(Step);
+        Require(Calm(), "the board is not at rest");
+    }
 
     [Benchmark]
     public void StillFrame() => Engine.Tick(Step);
 }
 
 /// <summary>
-/// The bottom row vanishes: every chip above falls a cell and the generators refill the top row. Measured over
-/// exactly the frames this takes (the row's release is included), reported per frame.
+/// The bottom four rows vanish: every chip above falls four cells and the generators refill from the top, until
+/// the board is full and calm again. One operation is the whole cascade (about 65 frames), however many it takes.
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeBench : BoardBenchBase
 {
-    public const int Frames = 13;
-
     [GlobalSetup]
-    public void Setup() => BuildBoard();
-
-    [Benchmark(OperationsPerInvoke = Frames)]
-    public void CascadeFrame()
+    public void Setup()
     {
-        ReleaseRow(0);
-        for (int i = 0; i < Frames; i++) Engine.Tick(Step);
+        BuildBoard();
+        var busy = new List<int>();
+        ReleaseRows(4);
+        int frames = Settle(busy);
+        Require(frames is > 20 and < 400, $"a cascade of four rows took {frames} frames");
+        // New chips pop in at the generators before they drop, so not every frame has a chip in flight.
+        Require(busy[0] >= 96, $"the first frame of the cascade moves {busy[0]} chips, not the eight rows above the gap");
+        Require(busy.Count(n => n > 0) * 5 >= frames, "chips move in fewer than a fifth of the cascade's frames");
+        Console.WriteLine($"// Cascade: {frames} frames, chips moving in {busy.Count(n => n > 0)} of them");
+    }
+
+    [Benchmark]
+    public int FullCascade()
+    {
+        ReleaseRows(4);
+        return Settle(null);
     }
 }
 
 /// <summary>
-/// The whole board empties and the generators fill it again, column by column; every chip falls the full height.
-/// Measured over the frames the refill takes, reported per frame.
+/// The whole board empties and the generators fill it again, column by column, until it is full and calm; every
+/// chip falls the full height. One operation is the whole refill (about 170 frames).
 /// </summary>
 [MemoryDiagnoser]
 public class RefillBench : BoardBenchBase
 {
-    public const int Frames = 103;
-
     [GlobalSetup]
-    public void Setup() => BuildBoard();
+    public void Setup()
+    {
+        BuildBoard();
+        var busy = new List<int>();
+        ReleaseAll();
+        int frames = Settle(busy);
+        Require(frames is > 60 and < 600, $"a full refill took {frames} frames");
+        Require(busy.Count(n => n >= 12) >= 24, "fewer than 24 frames of the refill have a chip falling in every column");
+        Require(busy.Count(n => n > 0) * 5 >= frames, "chips move in fewer than a fifth of the refill's frames");
+        Console.WriteLine($"// Refill: {frames} frames, chips moving in {busy.Count(n => n > 0)} of them");
+    }
 
-    [Benchmark(OperationsPerInvoke = Frames)]
-    public void RefillFrame()
+    [Benchmark]
+    public int FullRefill()
     {
         ReleaseAll();
-        for (int i = 0; i < Frames; i++) Engine.Tick(Step);
+        return Settle(null);
     }
 }

@@ -6,15 +6,105 @@ using Quillmoor.Platform;
 
 namespace Quillmoor.Bench;
 
-/// <summary>The move search on a full, settled 12 × 12 board.</summary>
+/// <summary>
+/// The move search on a full, settled 12 × 12 board of six colours: the game's search into a kept list (what the
+/// hints and the shuffle use), the same search building a list of moves with their groups, and two plain searches of
+/// the same board for scale — one that copies the board for every swap it tries, one over a flat array of colours.
+/// The two plain ones only look for lines of three; they are yardsticks, not the game's rules.
+/// </summary>
 [MemoryDiagnoser]
 public class FindMovesBench : BoardBenchBase
 {
+    readonly List<SessionAssistant.MoveOption> m_into = new(64);
+    int[] m_flat = Array.Empty<int>();
+    int m_w, m_h;
+
     [GlobalSetup]
-    public void Setup() => BuildBoard();
+    public void Setup()
+    {
+        BuildBoard();
+        m_w = m_h = 12;
+        m_flat = new int[m_w * m_h];
+        foreach (var s in Quillmoor.Slots.Slot.all) m_flat[s.y * m_w + s.x] = s.chip?.id ?? -1;
+        int game = session.FindMoves(m_into);
+        if (game < 5) throw new InvalidOperationException($"The bench board has only {game} moves.");
+        Console.WriteLine($"// {game} moves; copy-the-board finds {CopyTheBoard()}, the flat search {FlatArray()} (lines only)");
+    }
 
     [Benchmark]
-    public int FindMoves() => session.FindMoves().Count;
+    public int FindMovesIntoList() => session.FindMoves(m_into);
+
+    [Benchmark]
+    public int FindMovesWithGroups() => session.FindMoves().Count;
+
+    [Benchmark(Baseline = true)]
+    public int CopyTheBoard()
+    {
+        int found = 0;
+        for (int y = 0; y < m_h; y++)
+            for (int x = 0; x < m_w; x++)
+                for (int d = 0; d < 2; d++)
+                {
+                    int nx = x + (d == 0 ? 1 : 0), ny = y + (d == 1 ? 1 : 0);
+                    if (nx >= m_w || ny >= m_h) continue;
+                    var copy = new int[m_w, m_h];
+                    for (int cy = 0; cy < m_h; cy++)
+                        for (int cx = 0; cx < m_w; cx++) copy[cx, cy] = m_flat[cy * m_w + cx];
+                    (copy[x, y], copy[nx, ny]) = (copy[nx, ny], copy[x, y]);
+                    if (copy[x, y] == copy[nx, ny]) continue;
+                    if (LineAt(copy, x, y) || LineAt(copy, nx, ny)) found++;
+                }
+        return found;
+    }
+
+    bool LineAt(int[,] b, int x, int y)
+    {
+        int c = b[x, y];
+        if (c < 0) return false;
+        int h = 1, v = 1;
+        for (int i = x - 1; i >= 0 && b[i, y] == c; i--) h++;
+        for (int i = x + 1; i < m_w && b[i, y] == c; i++) h++;
+        for (int j = y - 1; j >= 0 && b[x, j] == c; j--) v++;
+        for (int j = y + 1; j < m_h && b[x, j] == c; j++) v++;
+        return h >= 3 || v >= 3;
+    }
+
+    [Benchmark]
+    public int FlatArray()
+    {
+        var b = m_flat;
+        int found = 0;
+        for (int y = 0; y < m_h; y++)
+            for (int x = 0; x < m_w; x++)
+            {
+                int i = y * m_w + x;
+                if (x + 1 < m_w && b[i] != b[i + 1])
+                {
+                    (b[i], b[i + 1]) = (b[i + 1], b[i]);
+                    if (FlatLine(b, x, y) || FlatLine(b, x + 1, y)) found++;
+                    (b[i], b[i + 1]) = (b[i + 1], b[i]);
+                }
+                if (y + 1 < m_h && b[i] != b[i + m_w])
+                {
+                    (b[i], b[i + m_w]) = (b[i + m_w], b[i]);
+                    if (FlatLine(b, x, y) || FlatLine(b, x, y + 1)) found++;
+                    (b[i], b[i + m_w]) = (b[i + m_w], b[i]);
+                }
+            }
+        return found;
+    }
+
+    bool FlatLine(int[] b, int x, int y)
+    {
+        int c = b[y * m_w + x];
+        if (c < 0) return false;
+        int h = 1, v = 1;
+        for (int i = x - 1; i >= 0 && b[y * m_w + i] == c; i--) h++;
+        for (int i = x + 1; i < m_w && b[y * m_w + i] == c; i++) h++;
+        for (int j = y - 1; j >= 0 && b[j * m_w + x] == c; j--) v++;
+        for (int j = y + 1; j < m_h && b[j * m_w + x] == c; j++) v++;
+        return h >= 3 || v >= 3;
+    }
 }
 
 /// <summary>One frame of the whole game scene with a level in play on a still board (every session routine waiting).</summary>
@@ -38,13 +128,28 @@ public class SessionStillFrameBench
     public void StillFrame() => Engine.Tick(1f / 60f);
 }
 
-/// <summary>A whole 30-move level played to its result by a player that always takes the best-rated move.</summary>
+/// <summary>
+/// A whole 30-move level played to its result by a player that always takes the best-rated move, once the runtime
+/// has compiled and tiered up the game's code (the setup plays it three times first). The setup prints how many
+/// times faster than real time the level runs.
+/// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class BotLevelBench
 {
+    [GlobalSetup]
+    public void Setup()
+    {
+        for (int i = 0; i < 3; i++) WarmBotLevel();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int frames = WarmBotLevel();
+        watch.Stop();
+        if (frames < 600) throw new InvalidOperationException($"The bot's level ended after {frames} frames.");
+        Console.WriteLine($"// Warm bot level: {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time");
+    }
+
     [Benchmark]
-    public int PlayLevel()
+    public int WarmBotLevel()
     {
         Engine.Reset();
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId);

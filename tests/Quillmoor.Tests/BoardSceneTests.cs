@@ -1,3 +1,4 @@
+using Quillmoor.Chips;
 using System.Numerics;
 using Quillmoor.Assistants;
 using Quillmoor.Platform;
@@ -52,6 +53,22 @@ public class BoardSceneTests : GameTest
         float halfBoard = LevelProfile.main.width * BoardGeometry.SlotOffset / 2f;
         Assert.InRange(halfWidth - halfBoard, 0f, 0.6f);
         Assert.True(camera.transform.position.Y > 0f); // the board sits below the top bar
+    }
+
+    [Theory]
+    [InlineData(1)] // the lesson's level on a new profile
+    [InlineData(3)]
+    public void A_frame_of_the_whole_game_on_a_still_board_allocates_nothing(int level)
+    {
+        Game.Boot(new GameOptions { level = level, seed = 7 });
+        var session = SessionAssistant.main!;
+        StepUntil(() => FieldAssistant.Initialized && session.isPlaying, 6000);
+        Step(60 * 12); // past the first hint and the shuffle check: every routine now waits
+        Assert.Empty(Chip.busyList);
+        Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

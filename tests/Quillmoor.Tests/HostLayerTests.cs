@@ -151,6 +151,7 @@ public class HostLayerTests : GameTest
         PlayerPrefs.SetInt("Mute", 1);
         PlayerPrefs.SetFloat("Music Volume", 0.25f);
         PlayerPrefs.SetString("Language", "Spanish");
+        Application.RaiseQuitting(); // what a game that closes does: waiting changes are written
         PlayerPrefs.Reset();
         Assert.Equal(1, PlayerPrefs.GetInt("Mute"));
         Assert.Equal(0.25f, PlayerPrefs.GetFloat("Music Volume"));

@@ -135,7 +135,9 @@ public class InterfacePointerTests : GameTest
         group.blocksRaycasts = false;
         Assert.Same(back.gameObject, EventSystem.Raycast(Screen(540, 960)));
         group.blocksRaycasts = true;
-        group.alpha = 0f; // invisible still blocks
+        group.alpha = 0f; // what cannot be seen lets the pointer through
+        Assert.Same(back.gameObject, EventSystem.Raycast(Screen(540, 960)));
+        group.alpha = 0.3f;
         Assert.Same(front.gameObject, EventSystem.Raycast(Screen(540, 960)));
         group.blocksRaycasts = false;
 

@@ -144,4 +144,82 @@ public sealed class MoveSearchTests : SessionTest
         Assert.Same(blocked, Cell(2, 2).chip);
         Assert.NotEqual(others, cells.Where(s => s.chip != cake && s.chip != blocked).Select(s => s.chip).ToList());
     }
+
+    /// <summary>What the cells hold, as the move search's byte grid should record it.</summary>
+    static void AssertGridMatchesBoard()
+    {
+        foreach (var slot in Slot.all)
+        {
+            sbyte expected = slot.chip?.matchCode ?? SlotRegistry.NoChip;
+            Assert.True(expected == Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x],
+                $"The byte grid at {slot.coord} says {Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+        }
+    }
+
+    [Fact]
+    public void Skipping_the_hopeless_swaps_finds_exactly_the_moves_of_rating_every_pair()
+    {
+        // Random boards of few colours (many moves), with walls, holes, stones, power-ups and hearts.
+        string[] pieces = { "SimpleBombRed", "CrossBombGreen", "HorizontalBombRed", "ColorBombBlue", "RainbowHeart", "RocketRed", "UniversalChip", "UltraColorBomb", "StoneChip" };
+        var filtered = new List<SessionAssistant.MoveOption>();
+        var everyPair = new List<SessionAssistant.MoveOption>();
+        var rng = new System.Random(11);
+        for (int board = 0; board < 40; board++)
+        {
+            int w = rng.Next(3, 10), h = rng.Next(3, 10);
+            var rows = new string[h];
+            for (int r = 0; r < h; r++)
+            {
+                var line = new char[w];
+                for (int x = 0; x < w; x++)
+                    line[x] = rng.Next(20) switch { 0 => '#', 1 => 's', _ => "rgbyp"[rng.Next(2 + board % 3)] };
+                rows[r] = new string(line);
+            }
+            var level = Level(rows);
+            for (int i = 0; i < 3; i++) level.wall_vertical.Add(new int2(rng.Next(w), rng.Next(h)));
+            BuildStill(level);
+            var cells = Slot.all.Values.Where(c => c.chip is not null).ToList();
+            for (int i = 0; i < 3 && cells.Count > 0; i++)
+            {
+                var cell = cells[rng.Next(cells.Count)];
+                Put(cell.x, cell.y, pieces[rng.Next(pieces.Length)]);
+            }
+            Step(2);
+            StepUntil(() => Chip.busyList.Count == 0, 600);
+            AssertGridMatchesBoard();
+
+            session.FindMoves(filtered);
+            session.FindMoves(everyPair, skipHopeless: false);
+            Assert.Equal(everyPair, filtered);
+            AssertGridMatchesBoard(); // the trial exchanges left the grid as they found it
+        }
+    }
+
+    [Fact]
+    public void The_byte_grid_follows_the_board_through_play()
+    {
+        session.pauseMatch = false;
+        Build(Level("GGGGGG", "......", "......", "......", "......", "......"));
+        var bot = new SessionBot();
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            Step(1);
+            bot.Act(session);
+            if (frame % 15 == 0) AssertGridMatchesBoard();
+        }
+        Assert.True(bot.moves > 5);
+        AssertGridMatchesBoard();
+    }
+
+    [Fact]
+    public void A_warm_search_allocates_nothing()
+    {
+        BuildStill(Filled(9, 9, (0, 0, 'r'), (1, 0, 'r'), (3, 0, 'r')));
+        var into = new List<SessionAssistant.MoveOption>(64);
+        session.FindMoves(into);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) session.FindMoves(into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(into);
+    }
 }

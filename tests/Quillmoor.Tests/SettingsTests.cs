@@ -89,6 +89,46 @@ public class SettingsTests : GameTest
     }
 
     [Fact]
+    public void Dragging_a_volume_slider_writes_the_file_when_it_is_let_go_and_a_few_times_a_second_at_most()
+    {
+        OpenSettings();
+        var music = Find<Slider>("MusicSlider");
+        var track = music.GetComponent<RectTransform>()!;
+        var canvas = track.canvasRect;
+        float scale = track.screenCenter.X / canvas.center.X;
+        var left = new System.Numerics.Vector2((canvas.xMin + 0.05f * canvas.width) * scale, track.screenCenter.Y);
+        var right = new System.Numerics.Vector2((canvas.xMax - 0.02f * canvas.width) * scale, track.screenCenter.Y);
+        int before = PlayerPrefs.writeCount;
+
+        // A drag across the slider over two seconds of frames, as a player's mouse does.
+        EventSystem.Process(left, pressed: true, released: false, wheel: 0f);
+        for (int i = 1; i <= 120; i++)
+        {
+            EventSystem.Process(System.Numerics.Vector2.Lerp(left, right, i / 120f), pressed: false, released: false, wheel: 0f);
+            Step(1);
+        }
+        int duringDrag = PlayerPrefs.writeCount - before;
+        Assert.InRange(duringDrag, 1, 8); // two seconds at most ~3 writes a second, never one a frame
+        EventSystem.Process(right, pressed: false, released: true, wheel: 0f);
+        Assert.False(PlayerPrefs.hasPendingWrite);
+
+        var onDisk = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Application.persistentDataPath, "prefs.json")));
+        Assert.Equal(music.value, onDisk.RootElement.GetProperty("Music Volume").GetSingle(), 4);
+        Assert.True(music.value > 0.8f);
+    }
+
+    [Fact]
+    public void A_setting_changed_just_before_quitting_is_on_disk()
+    {
+        PlayerPrefs.SetInt("Mute", 1);
+        PlayerPrefs.SetInt("Mute", 0); // within the write interval: waits
+        Assert.True(PlayerPrefs.hasPendingWrite);
+        Application.RaiseQuitting();
+        var onDisk = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Application.persistentDataPath, "prefs.json")));
+        Assert.Equal(0, onDisk.RootElement.GetProperty("Mute").GetInt32());
+    }
+
+    [Fact]
     public void The_mute_box_mutes_and_unmutes_the_game_and_shows_the_stored_state()
     {
         PlayerPrefs.SetInt("Mute", 0);

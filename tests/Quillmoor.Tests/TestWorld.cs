@@ -1,10 +1,12 @@
+using Quillmoor.Assistants;
 using Quillmoor.Platform;
 
 namespace Quillmoor.Tests;
 
 /// <summary>
 /// Base of tests that run the engine: a fresh scene, clock, log and data folder for every test,
-/// and frame stepping with a fixed 1/60 s clock.
+/// and frame stepping with a fixed 1/60 s clock. Every test starts in development mode (whatever the build
+/// configuration) on a wall clock that stands at a fixed date and moves only with the game's own time.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -17,7 +19,14 @@ public abstract class GameTest : IDisposable
         dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-tests", Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dataDir;
         Random.InitState(12345);
+        UserProfile.isDevelopmentBuild = () => true;
+        Application.developmentBuildDefault = true;
+        Time.now = () => Epoch.AddSeconds(Time.unscaledTime);
+        Time.utcNow = () => Epoch.ToUniversalTime().AddSeconds(Time.unscaledTime);
     }
+
+    /// <summary>The wall clock's reading when a test starts.</summary>
+    protected static readonly DateTime Epoch = new(2030, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
     protected static void Step(int frames = 1, float dt = Frame)

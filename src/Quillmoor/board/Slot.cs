@@ -74,6 +74,7 @@ public sealed partial class Slot : Component
             if (value is null)
             {
                 m_Chip = null;
+                all.UpdateCode(this);
                 return;
             }
             m_Chip = value;
@@ -81,6 +82,7 @@ public sealed partial class Slot : Component
             var previous = value.slot;
             if (previous is not null && previous != this && previous.m_Chip == value) previous.chip = null;
             value.slot = this;
+            all.UpdateCode(this);
         }
     }
 
@@ -96,6 +98,8 @@ public sealed partial class Slot : Component
         b.m_Chip = ca;
         if (cb is not null) cb.slot = a;
         if (ca is not null) ca.slot = b;
+        all.UpdateCode(a);
+        all.UpdateCode(b);
     }
 
     /// <summary>The sides of a gravity direction: back, the two sides across it, and the two forward diagonals.</summary>

@@ -16,6 +16,42 @@ public sealed class SlotRegistry : IEnumerable<Slot>
     readonly Dictionary<int2, Slot> m_outside = new();
     readonly List<Slot> m_order = new(Size * Size);
 
+    /// <summary>
+    /// What each cell of the board's own area holds, one byte a cell, kept up to date by the cells and chips
+    /// themselves: <see cref="NoChip"/>, <see cref="NotMatchable"/>, <see cref="Wild"/> or a colour number. The move
+    /// search reads it to skip the swaps that cannot line anything up, without touching a cell or a chip.
+    /// </summary>
+    internal readonly sbyte[] codes = NewCodes();
+    /// <summary>Each cell's place in the registration order (for reading the byte grid in that order).</summary>
+    internal readonly short[] orderOf = new short[Size * Size];
+
+    /// <summary>Beside <see cref="codes"/>: the cell holds a power-up (only a swap with one can mix chips).</summary>
+    internal readonly bool[] powerUps = new bool[Size * Size];
+
+    public const sbyte NoChip = -1, NotMatchable = -2, Wild = 6;
+    public const int GridSize = Size;
+
+    /// <summary>True while every cell lies in the flat area, so <see cref="codes"/> describes the whole board.</summary>
+    internal bool codesCoverBoard => m_outside.Count == 0;
+
+    static sbyte[] NewCodes()
+    {
+        var codes = new sbyte[Size * Size];
+        Array.Fill(codes, NoChip);
+        return codes;
+    }
+
+    /// <summary>Records what the cell holds now.</summary>
+    internal void UpdateCode(Slot slot)
+    {
+        var c = slot.coord;
+        if ((uint)c.x >= Size || (uint)c.y >= Size) return;
+        if (!ReferenceEquals(m_grid[c.y * Size + c.x], slot)) return; // a cell that is not (or no longer) registered
+        var chip = slot.chip;
+        codes[c.y * Size + c.x] = chip?.matchCode ?? NoChip;
+        powerUps[c.y * Size + c.x] = chip is Chips.PowerUp;
+    }
+
     public int Count => m_order.Count;
 
     /// <summary>The cell at the coordinate, or null.</summary>
@@ -50,15 +86,32 @@ public sealed class SlotRegistry : IEnumerable<Slot>
     {
         var old = Get(coord);
         if (ReferenceEquals(old, slot)) return;
-        if (old is null) m_order.Add(slot);
-        else m_order[m_order.IndexOf(old)] = slot;
-        if ((uint)coord.x < Size && (uint)coord.y < Size) m_grid[coord.y * Size + coord.x] = slot;
+        int place;
+        if (old is null)
+        {
+            place = m_order.Count;
+            m_order.Add(slot);
+        }
+        else
+        {
+            place = m_order.IndexOf(old);
+            m_order[place] = slot;
+        }
+        if ((uint)coord.x < Size && (uint)coord.y < Size)
+        {
+            orderOf[coord.y * Size + coord.x] = (short)place;
+            m_grid[coord.y * Size + coord.x] = slot;
+            codes[coord.y * Size + coord.x] = slot.chip?.matchCode ?? NoChip;
+            powerUps[coord.y * Size + coord.x] = slot.chip is Chips.PowerUp;
+        }
         else m_outside[coord] = slot;
     }
 
     internal void Clear()
     {
         Array.Clear(m_grid);
+        Array.Fill(codes, NoChip);
+        Array.Clear(powerUps);
         m_outside.Clear();
         m_order.Clear();
     }

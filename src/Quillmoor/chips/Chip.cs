@@ -77,6 +77,21 @@ public abstract partial class Chip : Component
             return m_self;
         }
     }
+    sbyte m_endangersOnlyItself;
+
+    /// <summary>
+    /// True for kinds that keep the chip-alone <see cref="DangeredChips"/> (plain chips, stones, cakes): their rating
+    /// needs no list walk. Worked out once per object from whether its kind overrides the property.
+    /// </summary>
+    bool endangersOnlyItself
+    {
+        get
+        {
+            if (m_endangersOnlyItself == 0)
+                m_endangersOnlyItself = GetType().GetProperty(nameof(DangeredChips))!.GetMethod!.DeclaringType == typeof(Chip) ? (sbyte)1 : (sbyte)-1;
+            return m_endangersOnlyItself > 0;
+        }
+    }
     /// <summary>Whether this kind runs the combination when it is the target of a power-up swap.</summary>
     public virtual bool MixerHasPriority => false;
     public virtual bool CanMixWith(Chip target) => false;
@@ -111,6 +126,7 @@ public abstract partial class Chip : Component
             m_IsUncolored = value == ChipColor.Uncolored;
             m_IsUniversalColor = value == ChipColor.Universal;
             m_ColorId = value >= ChipColor.Uncolored && (int)value < colorNames.Length ? value : ChipColor.Red;
+            ColourChanged();
         }
     }
 
@@ -122,6 +138,7 @@ public abstract partial class Chip : Component
             m_IsUniversalColor = value;
             m_ColorId = value ? ChipColor.Universal : ChipColor.Red;
             if (value) m_IsUncolored = false;
+            ColourChanged();
         }
     }
 
@@ -133,6 +150,7 @@ public abstract partial class Chip : Component
             m_IsUncolored = value;
             m_ColorId = value ? ChipColor.Uncolored : ChipColor.Red;
             if (value) m_IsUniversalColor = false;
+            ColourChanged();
         }
     }
 
@@ -147,7 +165,26 @@ public abstract partial class Chip : Component
             if (m_IsUniversalColor) return Random.Range(0, colorNames.Length);
             return (int)m_ColorId;
         }
-        set => m_ColorId = value >= 0 && value < colorNames.Length ? (ChipColor)value : ChipColor.Red;
+        set
+        {
+            m_ColorId = value >= 0 && value < colorNames.Length ? (ChipColor)value : ChipColor.Red;
+            ColourChanged();
+        }
+    }
+
+    /// <summary>
+    /// What the move search's byte grid records for this chip: not matchable, wild (a universal chip agrees with
+    /// every colour) or its colour number.
+    /// </summary>
+    internal sbyte matchCode =>
+        !IsMatchable || m_IsUncolored ? SlotRegistry.NotMatchable
+        : m_IsUniversalColor ? SlotRegistry.Wild
+        : IsColourNumber(m_ColorId) ? (sbyte)m_ColorId : SlotRegistry.NotMatchable;
+
+    void ColourChanged()
+    {
+        var s = slot;
+        if (s is not null && ReferenceEquals(s.chip, this)) Slot.all.UpdateCode(s);
     }
 
     public Color color
@@ -366,6 +403,12 @@ public abstract partial class Chip : Component
     void CollectDangered(List<Chip> into)
     {
         into.Clear();
+        if (endangersOnlyItself)
+        {
+            // The move search rates thousands of plain chips a second: no set needed for a list of one.
+            if (this.Alive() && slot is not null) into.Add(this);
+            return;
+        }
         s_seen.Clear();
         var list = DangeredChips;
         if (list is null) return;

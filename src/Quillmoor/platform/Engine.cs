@@ -29,6 +29,7 @@ public static class Engine
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
             FlushDestroys();
+            PlayerPrefs.WriteIfDue();
         }
         finally
         {
@@ -86,8 +87,15 @@ public static class Engine
         return has;
     }
 
+    /// <summary>
+    /// Goes up by one whenever a component is added anywhere (and at every reset): a search that found nothing
+    /// need not be repeated while it stands still.
+    /// </summary>
+    public static long componentStamp { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
+        componentStamp++;
         var go = c.gameObject;
         if (go.isTemplate) return;
         if (go.m_buildingAwake) return; // the builder finishes first, then everything awakes
@@ -249,6 +257,7 @@ public static class Engine
         // Destroy what is left so every OnDestroy can forget its static registration.
         foreach (var scene in SceneManager.loadedScenes)
             foreach (var root in scene.m_roots.ToArray()) DestroyNow(root);
+        componentStamp++;
         Scheduler.Reset();
         s_updatables.Clear();
         s_pendingStart.Clear();

@@ -64,7 +64,11 @@ public static class Application
 
     public static void RaisePauseChanged(bool paused) => pauseChanged?.Invoke(paused);
     public static void RaiseFocusChanged(bool focused) => focusChanged?.Invoke(focused);
-    public static void RaiseQuitting() => quitting?.Invoke();
+    public static void RaiseQuitting()
+    {
+        quitting?.Invoke();
+        PlayerPrefs.Flush(); // nothing a player set is lost on quit
+    }
 
     /// <summary>Set by the host: asks the window to close.</summary>
     public static Action quitHandler { get; set; } = () => { };
@@ -149,17 +153,55 @@ public static class PlayerPrefs
     public static string GetString(string key, string fallback = "") =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
 
-    public static void SetInt(string key, int value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
-    public static void SetFloat(string key, float value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
-    public static void SetString(string key, string value) { Values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public static void SetInt(string key, int value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
+    public static void SetFloat(string key, float value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
+    public static void SetString(string key, string value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
 
-    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
-    public static void DeleteAll() { Values.Clear(); Save(); }
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
+    public static void DeleteAll() { Values.Clear(); Changed(); }
+
+    /// <summary>Least time between two writes of the file, in unscaled seconds.</summary>
+    public const float WriteInterval = 0.3f;
+
+    static bool s_dirty;
+    static float s_lastWrite = float.NegativeInfinity;
+
+    /// <summary>How many times the file was written since the last reset (for tests and measurements).</summary>
+    internal static int writeCount;
+
+    /// <summary>True while a change waits to be written.</summary>
+    public static bool hasPendingWrite => s_dirty;
+
+    /// <summary>
+    /// A value changed: written at once unless the file was written a moment ago, as a dragged slider does every
+    /// frame; then the frame's end writes it once the interval has passed (<see cref="WriteIfDue"/>), and
+    /// <see cref="Flush"/> when the value settles.
+    /// </summary>
+    static void Changed()
+    {
+        s_dirty = true;
+        if (Time.unscaledTime - s_lastWrite >= WriteInterval || Time.unscaledTime < s_lastWrite) Save();
+    }
+
+    /// <summary>The frame's end: writes a waiting change once the interval since the last write has passed.</summary>
+    internal static void WriteIfDue()
+    {
+        if (s_dirty && (Time.unscaledTime - s_lastWrite >= WriteInterval || Time.unscaledTime < s_lastWrite)) Save();
+    }
+
+    /// <summary>Writes a waiting change now (a slider let go, a page closed, the game quitting).</summary>
+    public static void Flush()
+    {
+        if (s_dirty) Save();
+    }
 
     /// <summary>Writes the settings through a temporary file, so a crash never leaves half a file.</summary>
     public static void Save()
     {
         var path = FilePath;
+        s_dirty = false;
+        s_lastWrite = Time.unscaledTime;
+        writeCount++;
         try
         {
             var tmp = path + ".tmp";
@@ -173,5 +215,12 @@ public static class PlayerPrefs
     }
 
     /// <summary>Forgets the loaded values (the next read loads the file again).</summary>
-    internal static void Reset() { s_values = null; s_loadedFrom = null; }
+    internal static void Reset()
+    {
+        s_values = null;
+        s_loadedFrom = null;
+        s_dirty = false;
+        s_lastWrite = float.NegativeInfinity;
+        writeCount = 0;
+    }
 }

@@ -25,7 +25,20 @@ public sealed class Transform
 
     public int childCount => m_children.Count;
     public Transform GetChild(int index) => m_children[index];
-    public IReadOnlyList<Transform> children => m_children;
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public ChildList children => new(m_children);
+
+    /// <summary>A read-only view of a transform's children with a struct enumerator.</summary>
+    public readonly struct ChildList : IReadOnlyList<Transform>
+    {
+        readonly List<Transform> m_list;
+        internal ChildList(List<Transform> list) => m_list = list;
+        public int Count => m_list.Count;
+        public Transform this[int index] => m_list[index];
+        public List<Transform>.Enumerator GetEnumerator() => m_list.GetEnumerator();
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => m_list.GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => m_list.GetEnumerator();
+    }
 
     public Transform root
     {

@@ -6,6 +6,8 @@ namespace Tansy.Utils;
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 {
     static T? m_instance;
+    /// <summary>The component stamp of the last search that found none (asked every frame of a game without one).</summary>
+    static long s_missedAt = -1;
 
     /// <summary>The registered instance, else the first one found in the loaded scenes (inactive included).</summary>
     public static T? Instance
@@ -13,7 +15,9 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
         get
         {
             if (m_instance.Alive()) return m_instance;
+            if (s_missedAt == Engine.componentStamp) return null; // nothing was added since the last search
             m_instance = SceneManager.FindObjectOfType<T>(includeInactive: true);
+            s_missedAt = m_instance is null ? Engine.componentStamp : -1;
             return m_instance;
         }
     }

@@ -18,42 +18,189 @@ public partial class SessionAssistant
     HeldWait? m_calmForHint;
     HeldWait? m_calmForShuffle;
 
+    /// <summary>A useful swap found by <see cref="FindMoves(List{MoveOption})"/>: a value, so finding costs nothing.</summary>
+    public readonly record struct MoveOption(int2 from, int2 to, int potencial);
+
+    // One list per user, so a search in one never clears another's between frames.
+    readonly List<MoveOption> m_moveOptions = new(64), m_shuffleMoves = new(64), m_listedMoves = new(64);
+
     /// <summary>Every useful swap on the board: horizontal pairs first, then vertical ones, in registry order.</summary>
     public List<Move> FindMoves()
     {
         var moves = new List<Move>();
+        FindMoves(m_listedMoves);
+        foreach (var option in m_listedMoves) moves.Add(ToMove(option));
+        return moves;
+    }
+
+    /// <summary>
+    /// The same search as <see cref="FindMoves()"/> into a list the caller keeps, with no allocation: the swaps
+    /// and their ratings, without the groups they would make (<see cref="ToMove"/> works one out). Returns the count.
+    /// </summary>
+    public int FindMoves(List<MoveOption> into) => FindMoves(into, skipHopeless: true);
+
+    /// <summary>The search; without <paramref name="skipHopeless"/> every pair is rated (the reference the tests compare with).</summary>
+    internal int FindMoves(List<MoveOption> into, bool skipHopeless)
+    {
+        into.Clear();
         var builder = FieldAssistant.main;
-        if (builder is null || !builder.gameObject.activeInHierarchy || LevelProfile.main is null) return moves;
+        if (builder is null || !builder.gameObject.activeInHierarchy || LevelProfile.main is null) return 0;
 
-        foreach (var side in s_moveSides)
+        var registry = Slot.all;
+        if (!skipHopeless || !registry.codesCoverBoard)
         {
-            foreach (var a in Slot.all)
+            foreach (var side in s_moveSides)
+                foreach (var a in registry) TryMove(into, a, side, true, true);
+            return into.Count;
+        }
+
+        // One pass over the byte grid first: for each pair to the right and above, whether either cell could make
+        // a group after the swap, or a power-up could mix. Six bit sets of the 144 cells: (right, top) × (this
+        // cell groups, its neighbour groups, a power-up mixes). Only the marked pairs are rated, in registry order.
+        Span<ulong> bits = stackalloc ulong[6 * BitWords];
+        MarkHopefulPairs(registry.codes, registry.powerUps, bits);
+        Span<int> order = stackalloc int[SlotRegistry.GridSize * SlotRegistry.GridSize];
+        var values = registry.Values;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var side = s_moveSides[pass];
+            int set = pass * 3, count = 0;
+            for (int w = 0; w < BitWords; w++)
             {
-                var b = a[side]; // the linked neighbour: a wall in between means no move
-                if (b is null || a.block is not null || b.block is not null) continue;
-                var chipA = a.chip;
-                var chipB = b.chip;
-                if (chipA is null || chipB is null) continue;
-                if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id) continue;
-
-                // The trial exchange leaves the chips' nodes where they are; the second exchange undoes it.
-                Slot.TrialExchange(a, b);
-                int potentialA = BestGroup(a, out bool squareA);
-                int potentialB = BestGroup(b, out bool squareB);
-                int potencial = Math.Max(potentialA, 0) + Math.Max(potentialB, 0);
-                Solution? solution = null;
-                if (potentialA >= 0 && potentialB >= 0)
-                    solution = potentialA > potentialB ? Group(a, squareA) : Group(b, squareB);
-                else if (potentialA >= 0) solution = Group(a, squareA);
-                else if (potentialB >= 0) solution = Group(b, squareB);
-                Slot.TrialExchange(a, b);
-
-                if (chipA.CanMixWith(chipB)) potencial += 100;
-                if (potencial >= 1)
-                    moves.Add(new Move { from = a.coord, to = b.coord, solution = solution, potencial = potencial });
+                ulong word = bits[set * BitWords + w] | bits[(set + 1) * BitWords + w] | bits[(set + 2) * BitWords + w];
+                while (word != 0)
+                {
+                    int i = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    // Sorted by registration order as they come (a handful per board).
+                    int key = registry.orderOf[i], k = count++;
+                    while (k > 0 && registry.orderOf[order[k - 1]] > key) { order[k] = order[k - 1]; k--; }
+                    order[k] = i;
+                }
+            }
+            for (int k = 0; k < count; k++)
+            {
+                int i = order[k];
+                TryMove(into, values[registry.orderOf[i]], side, Bit(bits, set, i), Bit(bits, set + 1, i));
             }
         }
-        return moves;
+        return into.Count;
+    }
+
+
+    /// <summary>Rates the swap of a cell with its neighbour on a side and lists it when it is useful.</summary>
+    void TryMove(List<MoveOption> into, Slot a, Side side, bool rateA, bool rateB)
+    {
+        var b = a[side]; // the linked neighbour: a wall in between means no move
+        if (b is null || a.block is not null || b.block is not null) return;
+        var chipA = a.chip;
+        var chipB = b.chip;
+        if (chipA is null || chipB is null) return;
+        if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id) return;
+
+        bool mixes = chipA.CanMixWith(chipB);
+        int potencial = Rate(a, b, rateA, rateB);
+        if (mixes) potencial += 100;
+        if (potencial >= 1) into.Add(new MoveOption(a.coord, b.coord, potencial));
+    }
+
+    const int BitWords = (SlotRegistry.GridSize * SlotRegistry.GridSize + 63) / 64;
+
+    static bool Bit(Span<ulong> bits, int set, int i) => (bits[set * BitWords + (i >> 6)] & (1UL << (i & 63))) != 0;
+
+    static void SetBit(Span<ulong> bits, int set, int i) => bits[set * BitWords + (i >> 6)] |= 1UL << (i & 63);
+
+    /// <summary>Marks, for every pair to the right and above, which of its two cells could group after the swap.</summary>
+    static void MarkHopefulPairs(sbyte[] codes, bool[] powerUps, Span<ulong> bits)
+    {
+        const int n = SlotRegistry.GridSize;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = y * n + x;
+                sbyte here = codes[i];
+                if (here == SlotRegistry.NoChip) continue;
+                if (x + 1 < n) MarkPair(codes, powerUps, bits, 0, i, i + 1, x, y, x + 1, y);
+                if (y + 1 < n) MarkPair(codes, powerUps, bits, 3, i, i + n, x, y, x, y + 1);
+            }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void MarkPair(sbyte[] codes, bool[] powerUps, Span<ulong> bits, int set, int i, int j, int x, int y, int nx, int ny)
+    {
+        sbyte ci = codes[i], cj = codes[j];
+        if (cj == SlotRegistry.NoChip) return;
+        if (powerUps[i] || powerUps[j]) SetBit(bits, set + 2, i);
+        if (ci == cj && ci >= 0 && ci != SlotRegistry.Wild) return; // one colour: no move, unless it mixes
+        codes[i] = cj;
+        codes[j] = ci;
+        if (MayGroupAt(codes, x, y)) SetBit(bits, set, i);
+        if (MayGroupAt(codes, nx, ny)) SetBit(bits, set + 1, i);
+        codes[i] = ci;
+        codes[j] = cj;
+    }
+
+    /// <summary>The move of an option, with the better of the two groups its swap would make.</summary>
+    public Move ToMove(MoveOption option)
+    {
+        var move = new Move { from = option.from, to = option.to, potencial = option.potencial };
+        var a = Slot.Get(option.from);
+        var b = Slot.Get(option.to);
+        if (a is null || b is null || a.chip is null || b.chip is null) return move;
+        Slot.TrialExchange(a, b);
+        int potentialA = BestGroup(a, out bool squareA);
+        int potentialB = BestGroup(b, out bool squareB);
+        if (potentialA >= 0 && potentialB >= 0)
+            move.solution = potentialA > potentialB ? Group(a, squareA) : Group(b, squareB);
+        else if (potentialA >= 0) move.solution = Group(a, squareA);
+        else if (potentialB >= 0) move.solution = Group(b, squareB);
+        Slot.TrialExchange(a, b);
+        return move;
+    }
+
+    /// <summary>
+    /// The groups' rating of a swap, tried for a moment in the grid and put back; a cell the byte grid has ruled out
+    /// is not rated (it makes no group).
+    /// </summary>
+    int Rate(Slot a, Slot b, bool rateA, bool rateB)
+    {
+        // The trial exchange leaves the chips' nodes where they are; the second exchange undoes it.
+        Slot.TrialExchange(a, b);
+        int potentialA = rateA ? BestGroup(a, out _) : -1;
+        int potentialB = rateB ? BestGroup(b, out _) : -1;
+        Slot.TrialExchange(a, b);
+        return Math.Max(potentialA, 0) + Math.Max(potentialB, 0);
+    }
+
+    /// <summary>
+    /// Whether the cell at (x, y) could line up three or close a square with the colour it holds in the byte grid
+    /// (the caller has written the swap into the grid). Never false where the full rating would find a group (a
+    /// wild cell agrees with everything); it may be true where the chips cannot be matched right now, which the
+    /// rating then sorts out.
+    /// </summary>
+    static bool MayGroupAt(sbyte[] codes, int x, int y)
+    {
+        const int n = SlotRegistry.GridSize;
+        sbyte c = codes[y * n + x];
+        if (c == SlotRegistry.Wild) return true; // tried as every colour
+        if (c < 0) return false;
+        bool right = Agrees(codes, x + 1, y, c), left = Agrees(codes, x - 1, y, c);
+        bool up = Agrees(codes, x, y + 1, c), down = Agrees(codes, x, y - 1, c);
+        // Every line and square through the cell takes in one of its straight neighbours.
+        if (!(right | left | up | down)) return false;
+        if ((right && (left || Agrees(codes, x + 2, y, c))) || (left && Agrees(codes, x - 2, y, c))) return true;
+        if ((up && (down || Agrees(codes, x, y + 2, c))) || (down && Agrees(codes, x, y - 2, c))) return true;
+        return (right && up && Agrees(codes, x + 1, y + 1, c)) || (right && down && Agrees(codes, x + 1, y - 1, c))
+            || (left && up && Agrees(codes, x - 1, y + 1, c)) || (left && down && Agrees(codes, x - 1, y - 1, c));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Agrees(sbyte[] codes, int x, int y, sbyte colour)
+    {
+        const int n = SlotRegistry.GridSize;
+        if ((uint)x >= n || (uint)y >= n) return false;
+        sbyte c = codes[y * n + x];
+        return c == colour || c == SlotRegistry.Wild;
     }
 
     /// <summary>Exchanges the chips of the move's two cells when both hold one; a second call restores the board.</summary>
@@ -162,9 +309,8 @@ public partial class SessionAssistant
     public Move? ShowHint()
     {
         if (!isPlaying || (Tutorial.Enabled && !Tutorial.CanShowHits)) return null;
-        var moves = FindMoves();
-        if (moves.Count == 0) return null;
-        var move = moves[Random.Range(0, moves.Count)];
+        if (FindMoves(m_moveOptions) == 0) return null;
+        var move = ToMove(m_moveOptions[Random.Range(0, m_moveOptions.Count)]);
         if (move.solution is null) return null; // a combination-only move: nothing would line up to show
         foreach (var chip in move.solution.chips) chip.Flashing(eventCount);
         return move;
@@ -218,7 +364,8 @@ public partial class SessionAssistant
     /// </summary>
     public IEnumerator Shuffle(bool f)
     {
-        var moves = FindMoves();
+        var moves = m_shuffleMoves;
+        FindMoves(moves);
         if ((!f && moves.Count > 0) || !isPlaying) yield break;
 
         isPlaying = false;
@@ -235,7 +382,7 @@ public partial class SessionAssistant
 
         if (f || moves.Count == 0) RawShuffle(cells);
 
-        moves = FindMoves();
+        FindMoves(moves);
         var found = FindSolutions();
         int attempts = 0;
         while (found.Count > 0 || moves.Count == 0)
@@ -256,7 +403,7 @@ public partial class SessionAssistant
                     Swap(own, other);
                 }
             }
-            moves = FindMoves();
+            FindMoves(moves);
             found = FindSolutions();
             attempts++;
             board.localAngle = Wobble();

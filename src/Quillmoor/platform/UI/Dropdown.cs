@@ -85,6 +85,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var canvasSize = canvas.size;
 
         var blocker = UIBuilder.FillImage(root, "Blocker", "", Color.clear);
+        blocker.hitArea = true;
         blocker.gameObject.AddComponent<Button>().onClick.AddListener(Hide);
         m_blocker = blocker.gameObject;
 

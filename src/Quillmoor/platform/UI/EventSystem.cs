@@ -134,8 +134,9 @@ public static class EventSystem
     static GameObject? HitSelf(GameObject go, in UIFrame frame, Vector2 p)
     {
         var g = go.GetComponent<Graphic>();
-        if (g is null || !g.enabled || !g.raycastTarget) return null;
-        return frame.Contains(p) ? go : null;
+        if (g is null || !g.enabled || !g.raycastTarget || !frame.Contains(p)) return null;
+        // What cannot be seen does not catch the pointer, unless it is there to be a hit area.
+        return g.hitArea || g.visible ? go : null;
     }
 
     /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled component of type T.</summary>

@@ -11,8 +11,16 @@ public abstract class Graphic : Component
     RectTransform? m_rectTransform;
 
     public Color color = Color.white;
-    /// <summary>Takes the pointer (and hides what is under it from the pointer).</summary>
+    /// <summary>
+    /// Takes the pointer (and hides what is under it from the pointer) while it can be seen: a graphic whose colour
+    /// or canvas groups make it fully transparent lets the pointer through, unless it is a <see cref="hitArea"/>.
+    /// </summary>
     public bool raycastTarget = true;
+    /// <summary>
+    /// Meant to take the pointer even though nothing of it is drawn (the row of a toggle, the empty parts of a
+    /// scroll view, the click-away blocker behind an open list).
+    /// </summary>
+    public bool hitArea;
 
     // The look of the control this graphic belongs to (hover, press, disabled); written by Selectable.
     internal Color m_stateTint = Color.white;
@@ -44,6 +52,12 @@ public abstract class Graphic : Component
             return c;
         }
     }
+
+    /// <summary>Something of it shows: its own alpha (with the control's look) times the groups' opacity is above 0.</summary>
+    public bool visible => drawColor.a > 0f && inheritedAlpha > 0f;
+
+    /// <summary>It takes the pointer now: a raycast target that can be seen, or a hit area.</summary>
+    public bool takesPointer => enabled && raycastTarget && (hitArea || visible);
 
     /// <summary>Opacity handed down by the canvas groups above.</summary>
     public float inheritedAlpha

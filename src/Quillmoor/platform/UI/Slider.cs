@@ -19,6 +19,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public RectTransform? fillRect;
     public RectTransform? handleRect;
     public readonly UIEvent<float> onValueChanged = new();
+    /// <summary>Raised with the value when the pointer lets go of the slider: the value has settled.</summary>
+    public readonly UIEvent<float> onRelease = new();
 
     public float value
     {
@@ -87,6 +89,12 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         base.OnPointerDown(e);
         if (IsInteractable()) FollowPointer(e.position);
+    }
+
+    public override void OnPointerUp(PointerEventData e)
+    {
+        base.OnPointerUp(e);
+        onRelease.Invoke(m_value);
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) { }

@@ -100,6 +100,7 @@ public static class UIBuilder
         var root = Rect(parent, name, position, size, anchor);
         var hitArea = root.gameObject.AddComponent<Image>(); // the whole row takes the pointer, label included
         hitArea.color = Color.clear;
+        hitArea.hitArea = true;
         float box = size.Y;
         var bg = Image(root.transform, "Background", "checkbox", new Vector2(box / 2f, 0), new Vector2(box, box), null, new Vector2(0, 0.5f));
         var check = Image(bg.transform, "Checkmark", "check", Vector2.Zero, new Vector2(box * 0.8f, box * 0.8f));
@@ -147,7 +148,8 @@ public static class UIBuilder
         var root = Rect(parent, name, position, size, anchor);
         var bg = root.gameObject.AddComponent<Image>();
         bg.sprite = "";
-        bg.color = Color.clear; // takes the pointer over the empty parts of the view
+        bg.color = Color.clear;
+        bg.hitArea = true; // takes the pointer over the empty parts of the view
         var viewport = Node(root.transform, "Viewport");
         viewport.gameObject.AddComponent<RectMask2D>();
         var content = Rect(viewport.transform, "Content", Vector2.Zero, contentSize, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));

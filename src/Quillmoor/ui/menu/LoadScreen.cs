@@ -125,6 +125,7 @@ public sealed class LoadScreen : SingletonBehaviour<LoadScreen>
         var cover = UIBuilder.Canvas("Transition", sortingOrder: 900);
         SceneManager.DontDestroyOnLoad(cover.gameObject);
         var shade = UIBuilder.FillImage(cover.transform, "Cover", "", new Color(0.05f, 0.07f, 0.2f, 0f));
+        shade.raycastTarget = false; // takes the pointer only while it covers the screen
         screen.m_Transition = cover.gameObject.AddComponent<Transition>();
         screen.m_Transition.cover = shade;
 
@@ -163,6 +164,7 @@ public sealed class Transition : Component
         if (cover is null) return;
         var c = cover.color;
         cover.color = new Color(c.r, c.g, c.b, effectFactor);
-        cover.raycastTarget = effectFactor > 0f || m_target > 0f;
+        // The cover holds the pointer off the scene only while it can be seen over it.
+        cover.raycastTarget = effectFactor > 0f;
     }
 }

@@ -98,6 +98,8 @@ public static class SettingsPage
         memory.key = pref;
         memory.slider = slider;
         slider.onValueChanged.AddListener(v => apply(v));
+        // Dragging changes the volume every frame; the file is written once the slider is let go.
+        slider.onRelease.AddListener(_ => PlayerPrefs.Flush());
         return slider;
     }
 
@@ -132,4 +134,7 @@ public sealed class SettingsView : Component
         }
         UISettings.SetupAvatarToggles();
     }
+
+    // Whatever was changed on the page is on disk once the page is closed.
+    protected internal override void OnDisable() => PlayerPrefs.Flush();
 }
