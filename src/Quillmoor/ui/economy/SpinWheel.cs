@@ -219,6 +219,7 @@ public sealed class SpinWheel : Component
 
         // While the wheel turns nothing else on the page takes the pointer (the close button neither).
         var locker = UIBuilder.FillImage(box.transform, "Locker", "", Color.clear);
+        locker.hitArea = true;
         locker.rectTransform!.Stretch(-400f, -400f, -400f, -400f);
         view.locker = locker.gameObject;
         locker.gameObject.SetActive(false);
