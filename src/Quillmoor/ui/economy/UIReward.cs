@@ -66,6 +66,8 @@ public sealed class UIReward : SingletonBehaviour<UIReward>
     /// <summary>The gift button is pressable and its label pulses "Ready!" while the reward waits; else a countdown.</summary>
     public void RefreshStatus()
     {
+        // Only while the gift button is on screen (not on the board).
+        if (m_openButton is not null && !m_openButton.gameObject.activeInHierarchy) return;
         bool ready = RewardAvalible;
         if (m_openButton is not null) m_openButton.interactable = ready;
         if (ready)
