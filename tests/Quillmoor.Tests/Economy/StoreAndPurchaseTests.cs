@@ -146,3 +146,33 @@ public class StoreAndPurchaseTests : EconomyWorld
         Assert.Equal(107, profile["seed"]);
     }
 }
+
+/// <summary>A coin purchase button outside the store: the out-of-moves popup sells one extra-moves item.</summary>
+public class CoinButtonTests : EconomyWorld
+{
+    [Fact]
+    public void Without_the_item_the_popup_sells_one_for_coins_and_without_coins_opens_the_store()
+    {
+        profile["move"] = 0;
+        profile["seed"] = 100;
+        Show("NoMoreMoves");
+        StepUntil(() => UIAssistant.uiAnimation == 0);
+        Assert.Null(UITest.Find<Button>("ExtraButton"));
+        Assert.Equal("40", Find<Text>("Price").text);
+        Press("CoinBuyButton", 2);
+        Assert.Equal(60, profile["seed"]);
+        Assert.Equal(1, profile["move"]);
+        Assert.Equal("Purchased Successfully!", ToastText);
+        Assert.True(Find<Button>("ExtraButton").interactable);
+
+        profile["move"] = 0;
+        profile["seed"] = 10;
+        ItemCounter.RefreshAll();
+        Step(1);
+        Press("CoinBuyButton", 2); // shown outside the store even when the coins are short
+        Assert.Equal(10, profile["seed"]);
+        StepUntil(() => UIAssistant.uiAnimation == 0);
+        Assert.Equal("Store", ui.currentPage);
+        Assert.NotEqual("Purchased Successfully!", ToastText);
+    }
+}

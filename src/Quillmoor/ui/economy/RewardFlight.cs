@@ -107,10 +107,12 @@ public sealed class RewardFlight : Component
         ItemCounter.RefreshAll();
     }
 
-    /// <summary>The centre of the first counter of <paramref name="id"/> on screen, in canvas units.</summary>
+    /// <summary>The centre of the top-most counter of <paramref name="id"/> on screen (the last drawn), in canvas units.</summary>
     static Vector2? CounterPosition(string id)
     {
-        foreach (var counter in SceneManager.FindObjectsOfType<ItemCounter>())
+        var counters = SceneManager.FindObjectsOfType<ItemCounter>();
+        counters.Reverse();
+        foreach (var counter in counters)
         {
             if (counter.itemID != id || !counter.isActiveAndEnabled) continue;
             var rt = counter.GetComponent<RectTransform>();
