@@ -46,10 +46,10 @@ public static class FieldPages
         view.owned.wrap = false;
         // Without one: one for coins, in the same place.
         var offer = UIBuilder.Node(box.transform, "CoinOffer");
-        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(-40f, -150f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
-        coinBuy.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70f, 6f);
-        UIStyle.Picture(coinBuy.transform, "Coin", "icon_coin", new Vector2(120f, 6f), new Vector2(76f, 76f));
-        var coinPrice = UIStyle.Text(coinBuy.transform, "Price", 54f, new Vector2(200f, 6f), new Vector2(120f, 90f), bold: true, ink: UIStyle.GreenInk);
+        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -150f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
+        coinBuy.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-90f, 6f);
+        UIStyle.Picture(coinBuy.transform, "Coin", "icon_coin", new Vector2(105f, 6f), new Vector2(76f, 76f));
+        var coinPrice = UIStyle.Text(coinBuy.transform, "Price", 54f, new Vector2(185f, 6f), new Vector2(120f, 90f), bold: true, ink: UIStyle.GreenInk);
         coinPrice.wrap = false;
         var purchaser = offer.gameObject.AddComponent<TansyStorePurchaser>();
         purchaser.purchaseButton = coinBuy;
