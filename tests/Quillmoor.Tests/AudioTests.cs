@@ -30,6 +30,23 @@ public class AudioTests : GameTest
     }
 
     [Fact]
+    public void A_stored_volume_out_of_range_leaves_sound_working()
+    {
+        File.WriteAllText(Path.Combine(dataDir, PlayerPrefs.FileName), """{"Music Volume": 1e39, "SFX Volume": 0.8}""");
+        PlayerPrefs.Reset();
+
+        var a = AudioAssistant.Create();
+        Assert.Equal(0.2f, a.music!.volume, 4); // the refused file gives the default, 0.5 × 0.4
+        for (int frame = 0; frame < 3; frame++)
+        {
+            AudioAssistant.Shot("ChipCrush");
+            Step(4);
+        }
+        Assert.Equal(3, TakeShots().Count); // the mixing window runs: one crush a window, not one a run
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("Music Volume"));
+    }
+
+    [Fact]
     public void Defaults_are_stored_and_mute_twice_fades_back_in()
     {
         var a = AudioAssistant.Create();

@@ -65,6 +65,19 @@ public sealed class BonusTests : SessionTest
         Assert.Equal(0f, session.timeLeft);
     }
 
+    [Theory]
+    [InlineData(Limitation.Time, int.MaxValue)]
+    [InlineData(Limitation.Moves, int.MaxValue)]
+    [InlineData(Limitation.Moves, int.MaxValue - 3)]
+    public void A_huge_remainder_ends_in_a_few_dozen_passes_and_the_score_stops_at_its_largest(Limitation limitation, int left)
+    {
+        var paid = RunBonus(limitation, left, out _);
+        Assert.InRange(paid.Count, 1, 40);
+        Assert.Equal(int.MaxValue, session.score); // 60 points a unit: far more than a score can hold, and never wrapped
+        Assert.Equal(0, session.movesCount);
+        Assert.Equal(0f, session.timeLeft);
+    }
+
     [Fact]
     public void Skipping_pays_sixty_per_unit_and_sets_off_nothing()
     {

@@ -127,17 +127,61 @@ public class GamePagesTests : GameTest
         var pin = UITest.Find<Image>("MapPin")!;
         Assert.True(pin.gameObject.activeInHierarchy);
         Assert.InRange(UITest.CenterOf(pin.gameObject).X - UITest.CenterOf(FindTileButton(25)).X, -1f, 1f);
-        Assert.False(UITest.Click(FindTileButton(1)));
+        // Only the levels in and near the view have buttons: level 1 is far below and has none to tap.
+        Assert.Null(UITest.Find<LevelButton>("Level1"));
 
-        var tiles = UITest.Find<LevelMap>("LevelList")!.tiles;
-        Assert.Equal(new[] { 10, 20 }, tiles.Where(t => t.chest?.gameObject.activeSelf == true).Select(t => t.level));
-        Assert.Equal("map_chest_open", tiles[9].chest!.GetComponent<Image>()!.sprite);
-        Assert.Equal("map_chest", tiles[19].chest!.GetComponent<Image>()!.sprite);
+        var map = UITest.Find<LevelMap>("LevelList")!;
+        Assert.Equal(new[] { 20 }, map.tiles.Where(t => t.chest?.gameObject.activeSelf == true).Select(t => t.level));
+        Assert.Equal("map_chest", map.TileFor(20)!.chest!.GetComponent<Image>()!.sprite);
+        map.ScrollTo(10);
+        Step(1);
+        Assert.Equal("map_chest_open", map.TileFor(10)!.chest!.GetComponent<Image>()!.sprite);
 
         // A claimed chest does nothing; an unclaimed one asks for its reward.
-        tiles[9].chest!.onClick.Invoke();
-        tiles[19].chest!.onClick.Invoke();
+        map.TileFor(10)!.chest!.onClick.Invoke();
+        map.ScrollTo(20);
+        Step(1);
+        map.TileFor(20)!.chest!.onClick.Invoke();
         Assert.Equal(new[] { "claim 20" }, calls);
+    }
+
+    [Fact]
+    public void A_map_of_thousands_of_levels_builds_only_what_is_in_view_and_reuses_buttons_as_it_scrolls()
+    {
+        for (int i = 7; i <= 3000; i++) new Level(new LevelProfile { firstStarScore = 100, secondStarScore = 200, thirdStarScore = 300, limit = 20 }).Register(i - 1);
+        profile.current_level = 1500;
+        profile.SetScore(1490, 250); // two stars
+        Step(1);
+        var map = UITest.Find<LevelMap>("LevelList")!;
+        Assert.InRange(map.tiles.Count, 5, 20);
+        Assert.InRange(map.locations.Count, 1, 3);
+        Assert.Contains(map.tiles, t => t.level == 1500);
+        Assert.Equal("level_current", map.TileFor(1500)!.node!.sprite);
+
+        // Scroll down through thirty levels, a frame at a time, as a drag would: buttons come and go, never too many.
+        for (int level = 1500; level >= 1470; level--)
+        {
+            map.ScrollTo(level);
+            Step(1);
+            Assert.InRange(map.tiles.Count, 5, 20);
+            var tile = map.TileFor(level)!;
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), tile.number!.text);
+            Assert.Equal("Level" + level, tile.name);
+        }
+        // A reused button shows its new level's state, not its old one's.
+        map.ScrollTo(1490);
+        Step(1);
+        var done = map.TileFor(1490)!;
+        Assert.False(done.locked);
+        Assert.Equal("level_done", done.node!.sprite);
+        Assert.Equal(2, done.stars.Count(star => star.sprite == "icon_star"));
+        map.ScrollTo(1510);
+        Step(1);
+        Assert.True(map.TileFor(1510)!.locked);
+        map.ScrollTo(1499);
+        Step(1);
+        Assert.True(UITest.Click(map.TileFor(1499)!.button!.gameObject));
+        Assert.Equal(1499, LevelProfile.main!.level);
     }
 
     [Fact]

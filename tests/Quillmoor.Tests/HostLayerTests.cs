@@ -1,3 +1,4 @@
+using Quillmoor.Assistants;
 using System.Numerics;
 using Quillmoor.Platform;
 
@@ -159,10 +160,38 @@ public class HostLayerTests : GameTest
         Assert.Equal(3, PlayerPrefs.GetInt("Absent", 3));
         Assert.Equal("x", PlayerPrefs.GetString("Mute", "x")); // wrong kind reads the fallback
 
+        // A damaged file is kept aside and the backup (the file before the last write: the first change alone,
+        // written at once, the other two waited for the quit) is read instead.
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ not json");
         PlayerPrefs.Reset();
-        Assert.Equal(0, PlayerPrefs.GetInt("Mute"));
-        Assert.True(Log.Contains(LogLevel.Warning, "prefs.json"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Mute"));
+        Assert.False(PlayerPrefs.HasKey("Music Volume"));
+        Assert.False(PlayerPrefs.HasKey("Language"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Preferences refused: " + Path.Combine(dataDir, "prefs.json") + ": $: not JSON"));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Directory.GetFiles(dataDir, "prefs.json.refused-*"))));
+    }
+
+    [Theory]
+    [InlineData("""{"Music Volume": 1e39}""", "$[\"Music Volume\"]: 1E+39 is outside 0 … 1")]
+    [InlineData("""{"SFX Volume": -0.5}""", "$[\"SFX Volume\"]: -0.5 is outside 0 … 1")]
+    [InlineData("""{"Mute": 2}""", "$[\"Mute\"]: must be 0 or 1")]
+    [InlineData("""{"Language": ["English"]}""", "$[\"Language\"]: a preference is a number or a text")]
+    [InlineData("""[0.5]""", "$: the preferences are one JSON object")]
+    public void A_preferences_file_out_of_range_is_refused_and_the_defaults_hold(string text, string message)
+    {
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), text);
+        PlayerPrefs.Reset();
+
+        Assert.Equal(0.5f, AudioAssistant.musicVolume);
+        Assert.Equal(1f, AudioAssistant.sfxVolume);
+        Assert.True(Log.Contains(LogLevel.Warning, Path.Combine(dataDir, "prefs.json") + ": " + message), string.Join("\n", Log.entries));
+
+        // Writing a volume back works, and an impossible one is held to 0 … 1 instead of breaking the file.
+        AudioAssistant.musicVolume = float.PositiveInfinity;
+        AudioAssistant.sfxVolume = 3f;
+        PlayerPrefs.Reset();
+        Assert.Equal(1f, AudioAssistant.musicVolume);
+        Assert.Equal(1f, AudioAssistant.sfxVolume);
     }
 
     [Fact]

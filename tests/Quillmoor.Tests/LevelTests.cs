@@ -247,21 +247,57 @@ public class LevelTests : GameTest
                 { "position": { "x": 0, "y": 0 } },
                 { "position": { "x": 1, "y": 0 }, "gravity": "Down" } ]
             }
-            """, "line 4, at $.slots[1].gravity" },
+            """, "$.slots[1].gravity: unknown Side \"Down\", expected one of: Null, Top, Bottom, Right, Left, TopRight, TopLeft, BottomRight, BottomLeft (line 4)" },
         { "target.json", """{ "target": 2, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "FieldTarget is written by name" },
-        { "wide.json", """{ "width": 13, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "width 13 is outside 1 … 12" },
-        { "flat.json", """{ "height": 0, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "height 0 is outside 1 … 12" },
-        { "colours.json", """{ "colorCount": 7, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "colorCount 7" },
+        { "wide.json", """{ "width": 13, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "wide.json: $.width: 13 is outside 1 … 12" },
+        { "flat.json", """{ "height": 0, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "flat.json: $.height: 0 is outside 1 … 12" },
+        { "colours.json", """{ "colorCount": 7, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.colorCount: 7 is outside 3 … 6" },
         { "outside.json", """{ "width": 4, "height": 4, "slots": [ { "position": { "x": 0, "y": 0 } }, { "position": { "x": 4, "y": 1 } } ] }""",
-            "cell (4, 1) is outside the 4 x 4 board (at $.slots[1].position)" },
+            "$.slots[1].position: cell (4, 1) is outside the 4 x 4 board" },
         { "teleport.json", """{ "width": 4, "height": 4, "slots": [ { "position": { "x": 0, "y": 3 }, "teleport": { "x": 0, "y": -1 } } ] }""",
             "points to (0, -1), off the 4 x 4 board" },
         { "half.json", """{ "slots": [ { "position": { "x": 2 } } ] }""", "needs both \"x\" and \"y\"" },
         { "typo.json", """{ "widht": 9, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "widht" },
         { "nulls.json", """{ "slots": null }""", "$.slots" },
         { "empty.json", """{ "slots": [] }""", "no cells" },
-        { "short.json", """{ "countOfEachTargetCount": [1, 2], "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "countOfEachTargetCount has 2 entries" },
+        { "short.json", """{ "countOfEachTargetCount": [1, 2], "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.countOfEachTargetCount: has 2 entries" },
         { "list.json", "[]", "LevelProfile" },
+        { "two-colours.json", """{ "colorCount": 2, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.colorCount: 2 is outside 3 … 6" },
+        { "long-time.json", """{ "limitation": "Time", "limit": 2147483647, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.limit: 2147483647 is outside 1 … 5999" },
+        { "many-moves.json", """{ "limit": 1000, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.limit: 1000 is outside 1 … 999" },
+        { "stones.json", """{ "stonePortion": 1.5, "slots": [ { "position": { "x": 0, "y": 0 } } ] }""", "$.stonePortion: 1.5 is outside 0 … 1" },
+        { "chip-block.json", """{ "slots": [ { "position": { "x": 0, "y": 0 }, "block_type": "SimpleChip" } ] }""", "$.slots[0].block_type: \"SimpleChip\" is none of: , Block, Branch, Weed" },
+        { "chip-kind.json", """{ "slots": [ { "position": { "x": 0, "y": 0 }, "chip": "Pebble" } ] }""", "$.slots[0].chip: \"Pebble\" is none of" },
+        { "jelly.json", """{ "slots": [ { "position": { "x": 0, "y": 0 }, "jelly_level": 5 } ] }""", "$.slots[0].jelly_level: 5 is outside 0 … 2" },
+        { "long-tag.json", "{ \"slots\": [ { \"position\": { \"x\": 0, \"y\": 0 }, \"tags\": [\"" + new string('a', 100_000) + "\"] } ] }",
+            "$.slots[0].tags[0]: a text of 100000 characters is longer than the 64 allowed" },
+        { "huge.json", "{ \"slots\": [ { \"position\": { \"x\": 0, \"y\": 0 }, \"chip\": \"" + new string('a', 300_000) + "\" } ] }",
+            "huge.json: $: the file is 300" },
+        // Deep nesting is refused at its first bracket where a number belongs, so reading stays linear.
+        { "deep.json", "{ \"slots\": [ { \"position\": { \"x\": 0, \"y\": 0 } } ], \"ai_difficult\": " + new string('[', 100_000) + new string(']', 100_000) + " }",
+            "deep.json: $.ai_difficult: " },
+        { "edge-wall.json", """{ "width": 3, "height": 3, "slots": [ { "position": { "x": 0, "y": 0 } } ], "wall_vertical": [ { "x": 0, "y": 1 } ] }""",
+            "$.wall_vertical[0]: the wall at (0, 1) stands on the board's edge, not between two cells" },
+        { "twice-wall.json", """{ "width": 3, "height": 3, "slots": [ { "position": { "x": 0, "y": 0 } } ], "wall_horizontal": [ { "x": 1, "y": 1 }, { "x": 1, "y": 1 } ] }""",
+            "$.wall_horizontal[1]: the wall at (1, 1) is listed twice" },
+        { "many-walls.json", "{ \"width\": 3, \"height\": 3, \"slots\": [ { \"position\": { \"x\": 0, \"y\": 0 } } ], \"wall_vertical\": ["
+            + string.Join(",", Enumerable.Repeat("{ \"x\": 1, \"y\": 1 }", 5000)) + "] }", "$.wall_vertical: 5000 entries are more than the 9 allowed" },
+        { "own-column.json", """
+            { "width": 1, "height": 3, "slots": [
+                { "position": { "x": 0, "y": 2 }, "generator": true },
+                { "position": { "x": 0, "y": 1 } },
+                { "position": { "x": 0, "y": 0 }, "teleport": { "x": 0, "y": 2 } } ] }
+            """, "$.slots[2].teleport: the teleport of cell (0, 0) feeds its own column upward" },
+        { "teleport-round.json", """
+            { "width": 2, "height": 1, "slots": [
+                { "position": { "x": 0, "y": 0 }, "gravity": "Null", "teleport": { "x": 1, "y": 0 } },
+                { "position": { "x": 1, "y": 0 }, "gravity": "Null", "teleport": { "x": 0, "y": 0 } } ] }
+            """, "teleports and gravity form a closed round (0, 0) → (1, 0) → (0, 0)" },
+        { "gravity-round.json", """
+            { "width": 2, "height": 1, "slots": [
+                { "position": { "x": 0, "y": 0 }, "gravity": "Right" },
+                { "position": { "x": 1, "y": 0 }, "gravity": "Left" } ] }
+            """, "$.slots[0].gravity: gravity forms a closed round" },
         { "blank.json", "", "line" },
     };
 
@@ -276,8 +312,24 @@ public class LevelTests : GameTest
         Assert.False(Level.all.ContainsKey(2)); // the broken file keeps its number, the next ones keep theirs
         Assert.Equal(3, Level.all[3].level);
         var error = Assert.Single(Log.entries, e => e.level == LogLevel.Error);
-        Assert.StartsWith("Level file '" + file + "': ", error.message);
+        Assert.StartsWith("Level file refused: " + file + ": ", error.message);
         Assert.Contains(expected, error.message);
+    }
+
+    [Fact]
+    public void A_wall_or_a_teleport_that_breaks_a_round_makes_it_playable()
+    {
+        // The same two cells that fall into each other, with a wall between them; a teleport to another column.
+        Assert.True(LevelLibrary.TryParse("""
+            { "width": 2, "height": 1, "slots": [
+                { "position": { "x": 0, "y": 0 }, "gravity": "Right" },
+                { "position": { "x": 1, "y": 0 }, "gravity": "Left" } ], "wall_vertical": [ { "x": 1, "y": 0 } ] }
+            """, out _, out var problem), problem);
+        Assert.True(LevelLibrary.TryParse("""
+            { "width": 2, "height": 2, "slots": [
+                { "position": { "x": 0, "y": 1 }, "generator": true }, { "position": { "x": 0, "y": 0 }, "teleport": { "x": 1, "y": 1 } },
+                { "position": { "x": 1, "y": 1 } }, { "position": { "x": 1, "y": 0 } } ] }
+            """, out _, out problem), problem);
     }
 
     [Fact]
@@ -311,5 +363,26 @@ public class LevelTests : GameTest
                 if (s.teleport != int2.Null) Assert.NotNull(Slot.Get(s.position)!.teleport); // every teleport lands on a cell
         }
         Assert.DoesNotContain(Log.entries, e => e.level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Shipped_level_files_are_indexed_at_start_and_read_when_first_asked_for()
+    {
+        Level.all.Clear();
+        int indexed = LevelLibrary.LoadAll();
+        Assert.True(indexed >= 12);
+        Assert.Equal(indexed, Level.all.waitingCount); // nothing read yet
+        Assert.Equal(indexed, Level.all.Count);
+
+        Assert.True(Level.all.TryGetValue(3, out var third));
+        Assert.Equal(3, third!.level);
+        Assert.Equal(indexed - 1, Level.all.waitingCount);
+        Assert.Same(third, Level.all[3]); // read once
+
+        // A file found wanting when it is first read leaves its number empty and says why.
+        Assert.True(Level.all.TryIndex(indexed + 1, "bad.json", () => "{ \"width\": 99 }"));
+        Assert.False(Level.all.ContainsKey(indexed + 1));
+        Assert.Equal(indexed, Level.all.Count);
+        Assert.True(Log.Contains(LogLevel.Error, "bad.json"));
     }
 }

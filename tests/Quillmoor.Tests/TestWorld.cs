@@ -16,7 +16,9 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         Engine.Reset();
-        dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-tests", Guid.NewGuid().ToString("N"));
+        // Saves flush every file to the disk; a memory-backed folder, where there is one, keeps the suite fast.
+        var scratch = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        dataDir = Path.Combine(scratch, "quillmoor-tests", Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dataDir;
         Random.InitState(12345);
         UserProfile.isDevelopmentBuild = () => true;

@@ -43,7 +43,7 @@ public class TuningTests
     [Theory]
     [InlineData("{ \"m_SlotOfset\": 0.7 }", "m_SlotOfset")]
     [InlineData("{ \"m_SlotOffset\": \"far\" }", "line 1")]
-    [InlineData("{ \"m_SlotOffset\": -1 }", "m_SlotOffset must be greater than 0")]
+    [InlineData("{ \"m_SlotOffset\": -1 }", "content/parameters.json: $.m_SlotOffset: -1 is outside 0.01 … 100")]
     public void A_malformed_tuning_file_names_the_file_and_the_place(string json, string mentions)
     {
         var e = Assert.Throws<InvalidDataException>(() => ParseParameters(json));

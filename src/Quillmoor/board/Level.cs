@@ -6,7 +6,7 @@ namespace Quillmoor;
 public sealed class Level
 {
     /// <summary>Every level record by its number (counted from 1).</summary>
-    public static readonly Dictionary<int, LevelProfile> all = new();
+    public static readonly LevelRegistry all = new();
 
     public LevelProfile profile;
 

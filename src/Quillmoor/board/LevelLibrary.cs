@@ -17,7 +17,10 @@ public static class LevelLibrary
 
     static readonly JsonSerializerOptions s_options = CreateOptions();
 
-    /// <summary>Loads every embedded level file; returns how many levels were registered.</summary>
+    /// <summary>
+    /// Indexes every embedded level file: file i becomes level i + 1, read and checked the first time that level is
+    /// asked for. Returns how many were indexed.
+    /// </summary>
     public static int LoadAll()
     {
         var assembly = typeof(Game).Assembly;
@@ -28,14 +31,20 @@ public static class LevelLibrary
                 names.Add(name);
         names.Sort(StringComparer.Ordinal);
 
-        var files = new List<(string file, string text)>(names.Count);
-        foreach (var name in names)
+        int indexed = 0;
+        for (int i = 0; i < names.Count; i++)
         {
-            using var stream = assembly.GetManifestResourceStream(name)!;
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            files.Add((name.Substring(Folder.Length), reader.ReadToEnd()));
+            var name = names[i];
+            if (Level.all.TryIndex(i + 1, name.Substring(Folder.Length), () => ReadResource(assembly, name))) indexed++;
         }
-        return Load(files);
+        return indexed;
+    }
+
+    static string ReadResource(System.Reflection.Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Loads a series of level texts: entry i becomes level i + 1. Returns how many were registered.</summary>
@@ -53,85 +62,63 @@ public static class LevelLibrary
         return registered;
     }
 
-    /// <summary>Reads one level text; a fault is logged as an error naming the file and null is returned.</summary>
+    /// <summary>Reads one level text; a fault is logged as one error naming the file, the field and the rule, and null is returned.</summary>
     public static LevelProfile? Parse(string file, string text)
     {
-        if (TryParse(text, out var profile, out var problem)) return profile;
-        Log.LogError("Level file '" + file + "': " + problem);
+        if (TryParse(file, text, out var profile, out var problem)) return profile;
+        Log.LogError("Level file refused: " + problem);
         return null;
     }
 
     /// <summary>Reads one level text; on failure <paramref name="problem"/> says what is wrong and where.</summary>
     public static bool TryParse(string text, out LevelProfile? profile, out string problem)
     {
+        bool ok = TryParse("level", text, out profile, out var p);
+        problem = p is null ? "" : p.field + ": " + p.rule;
+        return ok;
+    }
+
+    /// <summary>Reads one level text and holds it to the rules of a playable level.</summary>
+    public static bool TryParse(string file, string text, out LevelProfile? profile, out FileProblem? problem)
+    {
         profile = null;
+        problem = FileLimits.CheckSize(file, text, LevelValidation.MaxFileBytes);
+        if (problem is not null) return false;
         try
         {
             profile = JsonSerializer.Deserialize<LevelProfile>(text, s_options);
         }
         catch (JsonException e)
         {
-            problem = Describe(e);
+            problem = Describe(file, e);
             return false;
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
         {
-            problem = e.Message;
+            problem = new FileProblem(file, "$", FileRule.Type, e.Message);
             return false;
         }
         if (profile is null)
         {
-            problem = "the file holds no level (it must be one JSON object)";
+            problem = new FileProblem(file, "$", FileRule.Type, "the file holds no level (it must be one JSON object)");
             return false;
         }
-        problem = Validate(profile) ?? "";
-        if (problem.Length == 0) return true;
+        problem = LevelValidation.Check(file, profile);
+        if (problem is null) return true;
         profile = null;
         return false;
     }
 
-    /// <summary>The first rule the record breaks, or null.</summary>
-    static string? Validate(LevelProfile p)
-    {
-        const int max = LevelProfile.maxSize;
-        if (p.width < 1 || p.width > max) return $"width {p.width} is outside 1 … {max} (at $.width)";
-        if (p.height < 1 || p.height > max) return $"height {p.height} is outside 1 … {max} (at $.height)";
-        if (p.colorCount < 1 || p.colorCount > LevelProfile.colorSlots)
-            return $"colorCount {p.colorCount} is outside 1 … {LevelProfile.colorSlots} (at $.colorCount)";
-        if (p.colorTargets.Length != LevelProfile.colorSlots)
-            return $"colorTargets has {p.colorTargets.Length} entries, it needs one per colour ({LevelProfile.colorSlots}) (at $.colorTargets)";
-        if (p.countOfEachTargetCount.Length != LevelProfile.colorSlots)
-            return $"countOfEachTargetCount has {p.countOfEachTargetCount.Length} entries, it needs one per colour ({LevelProfile.colorSlots}) (at $.countOfEachTargetCount)";
-        if (p.slots.Count == 0) return "the level has no cells (at $.slots)";
-        for (int i = 0; i < p.slots.Count; i++)
-        {
-            var s = p.slots[i];
-            if (s is null) return $"cell {i} is null (at $.slots[{i}])";
-            if (!OnBoard(s.position, p))
-                return $"cell {s.position} is outside the {p.width} x {p.height} board (at $.slots[{i}].position)";
-            if (s.teleport != int2.Null && !OnBoard(s.teleport, p))
-                return $"the teleport of cell {s.position} points to {s.teleport}, off the {p.width} x {p.height} board (at $.slots[{i}].teleport)";
-            if (s.tags.Contains(null!)) return $"cell {s.position} has a null tag (at $.slots[{i}].tags)";
-        }
-        return null;
-    }
-
-    static bool OnBoard(int2 c, LevelProfile p) => c.IsItHit(0, 0, p.width - 1, p.height - 1);
-
-    static string Describe(JsonException e)
+    static FileProblem Describe(string file, JsonException e)
     {
         var message = e.Message;
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) message = message.Substring(0, cut);
-        message = message.Replace(" Consider updating its nullability annotation.", "", StringComparison.Ordinal);
-        var where = new StringBuilder();
-        if (e.LineNumber is long line) where.Append("line ").Append(line + 1);
-        if (!string.IsNullOrEmpty(e.Path))
-        {
-            if (where.Length > 0) where.Append(", ");
-            where.Append("at ").Append(e.Path);
-        }
-        return where.Length > 0 ? message.TrimEnd() + " (" + where + ")" : message.TrimEnd();
+        message = message.Replace(" Consider updating its nullability annotation.", "", StringComparison.Ordinal).TrimEnd();
+        if (e.LineNumber is long line) message += " (line " + (line + 1) + ")";
+        var kind = message.Contains("depth", StringComparison.OrdinalIgnoreCase) ? FileRule.Depth
+            : e.Path is null or "$" ? FileRule.Syntax : FileRule.Type;
+        return new FileProblem(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, kind, message);
     }
 
     static JsonSerializerOptions CreateOptions()
@@ -144,6 +131,7 @@ public static class LevelLibrary
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             WriteIndented = true,
+            MaxDepth = FileLimits.MaxJsonDepth,
         };
         o.Converters.Add(new Int2Converter());
         o.Converters.Add(new NamedEnumConverterFactory());

@@ -271,7 +271,7 @@ public sealed partial class Slot : Component
     public void SetScore(float s)
     {
         int points = (int)MathF.Round(SessionAssistant.scoreC * s, MidpointRounding.ToEven);
-        if (SessionAssistant.main is { } session) session.score += points;
+        SessionAssistant.main?.AddScore(points);
         ShowScoreBubble(points);
     }
 

@@ -625,7 +625,7 @@ public abstract partial class Chip : Component
     {
         int points = (int)MathF.Round(SessionAssistant.scoreC * s, MidpointRounding.ToEven);
         var session = SessionAssistant.main;
-        if (session is not null) session.score += points;
+        session?.AddScore(points);
         if (effect) ScoreBubble.Bubbling(points, transform, id);
     }
 

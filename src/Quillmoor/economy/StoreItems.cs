@@ -72,32 +72,44 @@ public sealed class StoreItems : SingletonAsset<StoreItems>
             Log.LogWarning("StoreItems: the catalogue '" + File + "' is not in the game's content.");
             return false;
         }
-        m_items = Check(data.m_items, File);
+        m_items = Validate(data.m_items, File);
         return true;
     }
 
     /// <summary>The catalogue from JSON text (tests, tools); a bad text throws naming <paramref name="file"/>.</summary>
-    public static StoreItems Parse(string json, string file) => new() { m_items = Check(AuthoredData.Parse<Record>(json, file).m_items, file) };
+    public static StoreItems Parse(string json, string file) => new() { m_items = Validate(AuthoredData.Parse<Record>(json, file).m_items, file) };
 
-    /// <summary>A negative price or amount would hand out coins or take goods: the catalogue is refused, naming the entry.</summary>
-    static ItemDefinition[] Check(ItemDefinition[] items, string file)
+    /// <summary>Prices and amounts the store can pay out without overflow, texts of bounded length.</summary>
+    static ItemDefinition[] Validate(ItemDefinition[]? items, string file)
     {
-        for (int i = 0; i < items.Length; i++)
+        items ??= Array.Empty<ItemDefinition>();
+        var c = new FileCheck(file);
+        c.Count("$.m_items", items.Length, 1000);
+        for (int i = 0; i < items.Length && c.ok; i++)
         {
-            var item = items[i] ?? throw new InvalidDataException($"{file}: entry {i} of m_items is empty.");
-            string where = $"{file}: entry {i} ('{item.name}', id '{item.id}')";
-            if (string.IsNullOrEmpty(item.id) && string.IsNullOrEmpty(item.rewardId)) throw new InvalidDataException(where + " has no id.");
-            if (item.price < 0f || float.IsNaN(item.price)) throw new InvalidDataException($"{where} has a negative price ({item.price}).");
-            if (item.amount < 0) throw new InvalidDataException($"{where} has a negative amount ({item.amount}).");
+            var item = items[i];
+            var at = $"$.m_items[{i}]";
+            if (item is null) { c.Fail(at, FileRule.Missing, "an item is empty"); break; }
+            foreach (var (name, text) in new[] { ("icon", item.icon), ("name", item.name), ("id", item.id), ("rewardId", item.rewardId), ("localizedId", item.localizedId) })
+                c.Length(at + "." + name, text, FileLimits.MaxKeyLength);
+            c.Range(at + ".amount", item.amount, 0, MaxAmount);
+            c.Range(at + ".price", item.price, 0, MaxAmount);
+            if (!Enum.IsDefined(item.productType)) c.Fail(at + ".productType", FileRule.Range, "names no product type");
             item.values ??= Array.Empty<ItemValue>();
-            foreach (var v in item.values)
+            c.Count(at + ".values", item.values.Length, 100);
+            for (int v = 0; v < item.values.Length && c.ok; v++)
             {
-                if (v is null || string.IsNullOrEmpty(v.id)) throw new InvalidDataException(where + " grants a value without an id.");
-                if (v.amount < 0) throw new InvalidDataException($"{where} grants a negative amount of '{v.id}' ({v.amount}).");
+                if (item.values[v] is not { } value) { c.Fail($"{at}.values[{v}]", FileRule.Missing, "a value is empty"); break; }
+                c.Length($"{at}.values[{v}].id", value.id, FileLimits.MaxKeyLength);
+                c.Range($"{at}.values[{v}].amount", value.amount, 0, MaxAmount);
             }
         }
+        AuthoredData.Refuse(c);
         return items;
     }
+
+    /// <summary>The most one item may cost or give: far below what a count can hold, so payouts never wrap.</summary>
+    public const int MaxAmount = 1_000_000;
 
     sealed class Record
     {

@@ -91,7 +91,8 @@ public sealed class TansyStoreAssistant : Component
             return false;
         }
         profile[Coins] -= seedsCount;
-        profile[goodId] += goodCount;
+        // A count stops at its largest rather than wrapping round to nothing.
+        profile[goodId] = (int)Math.Min((long)profile[goodId] + goodCount, int.MaxValue);
         ProfileAssistant.main!.SaveProfile();
         EconomyEvents.RaiseInventoryChanged();
         AudioAssistant.Shot("Buy");

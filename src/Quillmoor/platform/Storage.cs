@@ -104,12 +104,19 @@ public static class Application
     }
 }
 
-/// <summary>Key → int, float or string settings, kept in "prefs.json" in the data folder.</summary>
+/// <summary>
+/// Key → int, float or string settings, kept in "prefs.json" in the data folder. The file is checked when it is read
+/// (<see cref="PreferencesValidation"/>); a refused file is kept aside under a dated name and its backup
+/// "prefs.json.bak" (the last valid file before the latest save) is tried.
+/// </summary>
 public static class PlayerPrefs
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
     static Dictionary<string, JsonElement>? s_values;
     static string? s_loadedFrom;
+
+    static readonly JsonDocumentOptions s_parse = new() { MaxDepth = FileLimits.MaxJsonDepth };
+    static readonly JsonSerializerOptions s_write = new() { WriteIndented = true };
 
     static Dictionary<string, JsonElement> Values
     {
@@ -125,20 +132,94 @@ public static class PlayerPrefs
         }
     }
 
-    static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    // The file's path, worked out again only when the data folder moves (settings are read every frame).
+    static string? s_pathFor, s_path;
+
+    static string FilePath
+    {
+        get
+        {
+            var folder = Application.persistentDataPath;
+            if (!ReferenceEquals(folder, s_pathFor) || s_path is null)
+            {
+                s_path = Path.Combine(folder, FileName);
+                s_pathFor = folder;
+            }
+            return s_path;
+        }
+    }
+    static string BackupPath(string path) => path + ".bak";
 
     static Dictionary<string, JsonElement> Load(string path)
     {
+        var backup = BackupPath(path);
+        bool exists = File.Exists(path);
+        FileProblem? problem = null;
+        string aside = "";
+        if (exists)
+        {
+            var values = TryLoad(path, out problem);
+            if (values is not null) return values;
+            aside = KeepAside(path);
+        }
+        if (!File.Exists(backup))
+        {
+            if (exists) Log.LogWarning($"Preferences refused: {problem}; {aside}; there is no backup, starting with defaults.");
+            return new();
+        }
+        var fromBackup = TryLoad(backup, out var backupProblem);
+        if (fromBackup is not null)
+        {
+            Log.LogWarning(exists
+                ? $"Preferences refused: {problem}; {aside}; loaded the backup '{backup}'."
+                : $"Preferences '{path}' are missing; loaded the backup '{backup}'.");
+            return fromBackup;
+        }
+        var backupAside = KeepAside(backup);
+        Log.LogWarning(exists
+            ? $"Preferences refused: {problem}; {aside}; the backup is refused too: {backupProblem}; {backupAside}; starting with defaults."
+            : $"Preferences '{path}' are missing and the backup is refused: {backupProblem}; {backupAside}; starting with defaults.");
+        return new();
+    }
+
+    static string KeepAside(string path)
+    {
         try
         {
-            if (!File.Exists(path)) return new();
-            var text = File.ReadAllText(path);
-            return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text) ?? new();
+            var aside = FileLimits.RefusedName(path, Time.utcNow());
+            DurableFile.Move(path, aside);
+            return $"kept aside as '{aside}'";
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.LogWarning($"Preferences file '{path}' could not be read ({e.Message}); starting with defaults.");
-            return new();
+            return $"it could not be kept aside ({e.Message})";
+        }
+    }
+
+    static Dictionary<string, JsonElement>? TryLoad(string path, out FileProblem? problem)
+    {
+        if (!FileLimits.TryReadText(path, out var text, out problem)) return null;
+        return Parse(path, text, out problem);
+    }
+
+    /// <summary>A preferences text checked and read, or null with the rule it breaks.</summary>
+    public static Dictionary<string, JsonElement>? Parse(string file, string text, out FileProblem? problem)
+    {
+        problem = FileLimits.CheckSize(file, text);
+        if (problem is not null) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, s_parse);
+            problem = PreferencesValidation.Check(file, doc.RootElement);
+            if (problem is not null) return null;
+            var values = new Dictionary<string, JsonElement>();
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            return values;
+        }
+        catch (JsonException e)
+        {
+            problem = new FileProblem(file, "$", e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase) ? FileRule.Depth : FileRule.Syntax, "not JSON: " + e.Message);
+            return null;
         }
     }
 
@@ -147,14 +228,27 @@ public static class PlayerPrefs
     public static int GetInt(string key, int fallback = 0) =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
 
+    /// <summary>A stored float, or the fallback when there is none or it is not a finite float.</summary>
     public static float GetFloat(string key, float fallback = 0f) =>
-        Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+        Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f) ? f : fallback;
 
     public static string GetString(string key, string fallback = "") =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
 
     public static void SetInt(string key, int value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
-    public static void SetFloat(string key, float value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
+
+    /// <summary>Stores a float; NaN and infinities cannot be written to the file and are refused with a warning.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.LogWarning($"Preference \"{key}\": {value} is not a finite number; kept the stored value.");
+            return;
+        }
+        Values[key] = JsonSerializer.SerializeToElement(value);
+        Changed();
+    }
+
     public static void SetString(string key, string value) { Values[key] = JsonSerializer.SerializeToElement(value); Changed(); }
 
     public static void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
@@ -195,20 +289,25 @@ public static class PlayerPrefs
         if (s_dirty) Save();
     }
 
-    /// <summary>Writes the settings through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>
+    /// Writes the settings through a temporary file flushed to the disk and read back; the previous file, when
+    /// valid, becomes the backup; the rename is synced. A crash or a power cut never leaves half a file.
+    /// </summary>
     public static void Save()
     {
         var path = FilePath;
+        var tmp = path + ".tmp";
         s_dirty = false;
         s_lastWrite = Time.unscaledTime;
         writeCount++;
         try
         {
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(Values, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, path, overwrite: true);
+            DurableFile.WriteAllText(tmp, JsonSerializer.Serialize(Values, s_write));
+            if (TryLoad(tmp, out var problem) is null) throw new IOException("the written file did not read back as valid: " + problem);
+            if (File.Exists(path) && TryLoad(path, out _) is not null) File.Copy(path, BackupPath(path), overwrite: true);
+            DurableFile.Move(tmp, path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.LogWarning($"Preferences could not be saved to '{path}': {e.Message}");
         }
@@ -219,8 +318,46 @@ public static class PlayerPrefs
     {
         s_values = null;
         s_loadedFrom = null;
+        s_pathFor = s_path = null;
         s_dirty = false;
         s_lastWrite = float.NegativeInfinity;
         writeCount = 0;
+    }
+}
+
+/// <summary>
+/// What a preferences file may hold: one flat object of at most <see cref="FileLimits.MaxEntries"/> keys, each value
+/// a number or a text; the volumes lie in 0 … 1 and "Mute" is 0 or 1.
+/// </summary>
+public static class PreferencesValidation
+{
+    public static FileProblem? Check(string file, JsonElement root)
+    {
+        var check = new FileCheck(file);
+        if (root.ValueKind != JsonValueKind.Object) return new FileProblem(file, "$", FileRule.Type, "the preferences are one JSON object");
+        int n = 0;
+        foreach (var p in root.EnumerateObject())
+        {
+            var field = "$[\"" + FileCheck.Clip(p.Name, 40) + "\"]";
+            if (!check.Count("$", ++n, FileLimits.MaxEntries)) break;
+            if (!check.Length(field, p.Name, FileLimits.MaxKeyLength)) break;
+            var v = p.Value;
+            switch (v.ValueKind)
+            {
+                case JsonValueKind.String:
+                    check.Length(field, v.GetString());
+                    break;
+                case JsonValueKind.Number:
+                    if (p.Name is "Music Volume" or "SFX Volume") check.Range(field, v.GetDouble(), 0, 1);
+                    else if (p.Name == "Mute" && !(v.TryGetInt32(out var mute) && mute is 0 or 1)) check.Fail(field, FileRule.Range, "must be 0 or 1");
+                    else if (!double.IsFinite(v.GetDouble())) check.Fail(field, FileRule.Range, "must be a finite number");
+                    break;
+                default:
+                    check.Fail(field, FileRule.Type, "a preference is a number or a text");
+                    break;
+            }
+            if (!check.ok) break;
+        }
+        return check.problem;
     }
 }

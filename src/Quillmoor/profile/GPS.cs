@@ -99,8 +99,13 @@ public sealed class GPS : SingletonBehaviour<GPS>
         }
         try
         {
-            using var doc = JsonDocument.Parse(text ?? throw new JsonException("no text"));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            // The cloud copy is outside data like the file: it must be a whole profile before it may replace one.
+            using var doc = ProfileFiles.LoadText("cloud copy \"user_profile\"", text, out var problem);
+            if (doc is null)
+            {
+                if (text is not null) Log.LogWarning("Cloud copy refused: " + problem);
+                throw new JsonException(problem?.ToString() ?? "no text");
+            }
             // The cloud copy replaces the local file; the profile manager's reload then merges it with what it holds.
             ProfileFiles.Write(UserProfile.DefaultPath, JsonSerializer.Serialize(doc.RootElement));
             CanSaveToCloud = true;

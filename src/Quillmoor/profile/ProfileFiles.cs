@@ -8,38 +8,35 @@ namespace Quillmoor.Assistants;
 internal interface IProfileFileSystem
 {
     bool Exists(string path);
+    /// <summary>The size of the file in bytes.</summary>
+    long Length(string path);
     string ReadAllText(string path);
     /// <summary>Creates or truncates the file, writes the text as UTF-8 (no byte-order mark) and flushes it to the disk.</summary>
     void WriteDurably(string path, string text);
-    /// <summary>Copies a file, replacing the target.</summary>
+    /// <summary>Copies a file, replacing the target, and flushes the copy to the disk.</summary>
     void Copy(string from, string to);
-    /// <summary>Renames a file, replacing the target in one step.</summary>
+    /// <summary>Renames a file, replacing the target in one step, and syncs the folder.</summary>
     void Move(string from, string to);
+    void Delete(string path);
 }
 
 internal sealed class DiskFileSystem : IProfileFileSystem
 {
-    static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     public bool Exists(string path) => File.Exists(path);
+    public long Length(string path) => new FileInfo(path).Length;
     public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
-
-    public void WriteDurably(string path, string text)
-    {
-        var bytes = s_utf8.GetBytes(text);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes, 0, bytes.Length);
-        stream.Flush(flushToDisk: true);
-    }
-
-    public void Copy(string from, string to) => File.Copy(from, to, overwrite: true);
-    public void Move(string from, string to) => File.Move(from, to, overwrite: true);
+    public void WriteDurably(string path, string text) => DurableFile.WriteAllText(path, text);
+    public void Copy(string from, string to) => DurableFile.Copy(from, to);
+    public void Move(string from, string to) => DurableFile.Move(from, to);
+    public void Delete(string path) => File.Delete(path);
 }
 
 /// <summary>
-/// Keeps the profile file whole. A write goes to a temporary file beside the profile, is flushed to the disk,
-/// the current good profile is kept as a backup, and only then the temporary file replaces the profile; so the
-/// profile on disk is always either the old or the new complete text. A damaged profile is read from its backup.
+/// Keeps the profile file whole. A write goes to a temporary file beside the profile, is flushed to the disk and
+/// read back; only a text that reads back as a valid profile goes on. The current profile, when it is itself valid,
+/// becomes the backup (flushed too), and only then the temporary file replaces the profile and the folder is synced;
+/// so the profile on disk is always either the old or the new complete text, even across a power cut.
+/// A refused profile is kept aside under a dated name (never overwritten) and its backup is read instead.
 /// </summary>
 internal static class ProfileFiles
 {
@@ -49,6 +46,7 @@ internal static class ProfileFiles
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = FileLimits.MaxJsonDepth,
     };
 
     public static string TempPath(string profilePath) => profilePath + ".tmp";
@@ -59,36 +57,71 @@ internal static class ProfileFiles
         var fs = fileSystem;
         var temp = TempPath(profilePath);
         fs.WriteDurably(temp, text);
-        // Only a good profile becomes the backup: a damaged one must not replace the last good copy.
-        if (fs.Exists(profilePath) && IsObject(fs, profilePath)) fs.Copy(profilePath, BackupPath(profilePath));
+        using (var written = Load(fs, temp, out var problem))
+        {
+            if (written is null)
+            {
+                try { fs.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                throw new IOException("the written profile did not read back as valid: " + problem);
+            }
+        }
+        // Only a valid profile becomes the backup: a damaged one must not replace the last good copy.
+        if (fs.Exists(profilePath) && IsValid(fs, profilePath)) fs.Copy(profilePath, BackupPath(profilePath));
         fs.Move(temp, profilePath);
     }
 
     /// <summary>
-    /// The parsed profile, its backup when the profile is damaged, or null. A missing profile is a first start and
-    /// is not reported; a damaged one is, naming the file.
+    /// The parsed profile, its backup when the profile is refused (or missing while a backup exists), or null. A
+    /// missing profile without a backup is a first start and is not reported; a refused one is, naming the file,
+    /// the field and the rule.
     /// </summary>
     public static JsonDocument? Read(string profilePath)
     {
         var fs = fileSystem;
-        if (!SafeExists(fs, profilePath)) return null;
-        var doc = TryParse(fs, profilePath, out var problem);
-        if (doc is not null) return doc;
-
         var backup = BackupPath(profilePath);
-        if (SafeExists(fs, backup))
+        bool exists = SafeExists(fs, profilePath);
+        FileProblem? problem = null;
+        string aside = "";
+        if (exists)
         {
-            doc = TryParse(fs, backup, out var backupProblem);
-            if (doc is not null)
-            {
-                Log.LogWarning($"Profile file '{profilePath}' is damaged ({problem}); loaded its backup '{backup}'.");
-                return doc;
-            }
-            Log.LogWarning($"Profile file '{profilePath}' is damaged ({problem}) and so is its backup ({backupProblem}); starting from the defaults.");
+            var doc = Load(fs, profilePath, out problem);
+            if (doc is not null) return doc;
+            aside = KeepAside(fs, profilePath);
+        }
+        if (!SafeExists(fs, backup))
+        {
+            if (exists) Log.LogWarning($"Profile refused: {problem}; {aside}; there is no backup, starting from the defaults.");
             return null;
         }
-        Log.LogWarning($"Profile file '{profilePath}' is damaged ({problem}) and has no backup; starting from the defaults.");
+
+        var fromBackup = Load(fs, backup, out var backupProblem);
+        if (fromBackup is not null)
+        {
+            Log.LogWarning(exists
+                ? $"Profile refused: {problem}; {aside}; loaded its backup '{backup}'."
+                : $"Profile '{profilePath}' is missing; loaded its backup '{backup}'.");
+            return fromBackup;
+        }
+        var backupAside = KeepAside(fs, backup);
+        Log.LogWarning(exists
+            ? $"Profile refused: {problem}; {aside}; its backup is refused too: {backupProblem}; {backupAside}; starting from the defaults."
+            : $"Profile '{profilePath}' is missing and its backup is refused: {backupProblem}; {backupAside}; starting from the defaults.");
         return null;
+    }
+
+    /// <summary>Moves a refused file to a dated name beside it, so nothing the player had is overwritten.</summary>
+    static string KeepAside(IProfileFileSystem fs, string path)
+    {
+        try
+        {
+            var aside = FileLimits.RefusedName(path, Time.utcNow());
+            fs.Move(path, aside);
+            return $"kept aside as '{aside}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({e.Message})";
+        }
     }
 
     static bool SafeExists(IProfileFileSystem fs, string path)
@@ -97,22 +130,49 @@ internal static class ProfileFiles
         catch (Exception) { return false; }
     }
 
-    static bool IsObject(IProfileFileSystem fs, string path)
+    internal static bool IsValid(IProfileFileSystem fs, string path)
     {
-        using var doc = TryParse(fs, path, out _);
+        using var doc = Load(fs, path, out _);
         return doc is not null;
     }
 
-    internal static JsonDocument? TryParse(IProfileFileSystem fs, string path, out string problem)
+    /// <summary>The file parsed and validated as a player's profile, or null with the rule it breaks.</summary>
+    internal static JsonDocument? Load(IProfileFileSystem fs, string path, out FileProblem? problem)
     {
         string text;
-        try { text = fs.ReadAllText(path); }
+        try
+        {
+            long length = fs.Length(path);
+            if (length > FileLimits.MaxFileBytes)
+            {
+                problem = new FileProblem(path, "$", FileRule.Size, $"the file is {length} bytes, more than the {FileLimits.MaxFileBytes} allowed");
+                return null;
+            }
+            text = fs.ReadAllText(path);
+        }
         catch (Exception e)
         {
-            problem = "cannot be read: " + e.Message;
+            problem = new FileProblem(path, "$", FileRule.Syntax, "cannot be read: " + e.Message);
             return null;
         }
-        return TryParseText(text, out problem);
+        return LoadText(path, text, out problem);
+    }
+
+    /// <summary>A profile text (a file's, or the cloud copy's) parsed and validated, or null with the rule it breaks.</summary>
+    internal static JsonDocument? LoadText(string file, string? text, out FileProblem? problem)
+    {
+        problem = FileLimits.CheckSize(file, text);
+        if (problem is not null) return null;
+        var doc = TryParseText(text, out var syntax);
+        if (doc is null)
+        {
+            problem = new FileProblem(file, "$", syntax.StartsWith("not a JSON object", StringComparison.Ordinal) ? FileRule.Type : FileRule.Syntax, syntax);
+            return null;
+        }
+        problem = ProfileValidation.Check(file, doc.RootElement);
+        if (problem is null) return doc;
+        doc.Dispose();
+        return null;
     }
 
     internal static JsonDocument? TryParseText(string? text, out string problem)

@@ -168,7 +168,7 @@ internal static class ProfileJson
         }
     }
 
-    static bool TryBool(JsonElement e, out bool value)
+    internal static bool TryBool(JsonElement e, out bool value)
     {
         switch (e.ValueKind)
         {

@@ -76,13 +76,12 @@ public sealed class UserProfile
 
     public static string DefaultPath => Application.persistentDataPath + "/" + FileName;
 
-    /// <summary>True when the whole file parses as a JSON object; false on any failure.</summary>
+    /// <summary>True when the file is a player's stored profile (a JSON object with every key a written profile has); false on any failure.</summary>
     public static bool IsValid(string profilePath)
     {
         try
         {
-            using var doc = ProfileFiles.TryParse(ProfileFiles.fileSystem, profilePath, out _);
-            return doc is not null;
+            return ProfileFiles.IsValid(ProfileFiles.fileSystem, profilePath);
         }
         catch (Exception)
         {

@@ -41,17 +41,20 @@ public sealed class AudioAssistant : Component
     /// <summary>The loudest the music gets, as a share of the player's music volume.</summary>
     public static Func<float> musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
 
+    // A volume is a share, 0 … 1: anything else (NaN included) read or written is held to that range.
     public static float musicVolume
     {
-        get => PlayerPrefs.HasKey("Music Volume") ? PlayerPrefs.GetFloat("Music Volume", 0.5f) : 0.5f;
-        set => PlayerPrefs.SetFloat("Music Volume", value);
+        get => Volume(PlayerPrefs.HasKey("Music Volume") ? PlayerPrefs.GetFloat("Music Volume", 0.5f) : 0.5f, 0.5f);
+        set => PlayerPrefs.SetFloat("Music Volume", Volume(value, 0.5f));
     }
 
     public static float sfxVolume
     {
-        get => PlayerPrefs.HasKey("SFX Volume") ? PlayerPrefs.GetFloat("SFX Volume", 1f) : 1f;
-        set => PlayerPrefs.SetFloat("SFX Volume", value);
+        get => Volume(PlayerPrefs.HasKey("SFX Volume") ? PlayerPrefs.GetFloat("SFX Volume", 1f) : 1f, 1f);
+        set => PlayerPrefs.SetFloat("SFX Volume", Volume(value, 1f));
     }
+
+    static float Volume(float v, float fallback) => float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
 
     /// <summary>An object with the two outputs and the game's catalogue of sounds and tracks.</summary>
     public static AudioAssistant Create()
@@ -182,7 +185,7 @@ public sealed class AudioAssistant : Component
         if (sfx is not null) sfx.volume = sfxVolume;
     }
 
-    sealed class Catalogue
+    internal sealed class Catalogue
     {
         public List<MusicTrack> tracks { get; set; } = new();
         public List<Sound> sounds { get; set; } = new();
@@ -205,17 +208,67 @@ public sealed class AudioAssistant : Component
             Log.LogError($"{CatalogueFile}: the sound catalogue is missing; the game runs silently.");
             return;
         }
+        using var reader = new StreamReader(stream);
+        var cat = ParseCatalogue(CatalogueFile, reader.ReadToEnd(), out var problem);
+        if (cat is null)
+        {
+            Log.LogError($"Sound catalogue refused: {problem}; the game runs silently.");
+            return;
+        }
+        tracks.AddRange(cat.tracks);
+        sounds.AddRange(cat.sounds);
+    }
+
+    /// <summary>Most entries and clips the host synthesises at start; a larger catalogue is a damaged one.</summary>
+    const int MaxCatalogueEntries = 500, MaxClips = 16;
+
+    static readonly JsonSerializerOptions s_catalogueOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = FileLimits.MaxJsonDepth,
+    };
+
+    /// <summary>The catalogue of tracks and sounds read and checked, or null with the rule it breaks.</summary>
+    internal static Catalogue? ParseCatalogue(string file, string text, out FileProblem? problem)
+    {
+        problem = FileLimits.CheckSize(file, text);
+        if (problem is not null) return null;
+        Catalogue? cat;
         try
         {
-            var cat = JsonSerializer.Deserialize<Catalogue>(stream, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (cat is null) return;
-            tracks.AddRange(cat.tracks);
-            sounds.AddRange(cat.sounds);
+            cat = JsonSerializer.Deserialize<Catalogue>(text, s_catalogueOptions);
         }
         catch (JsonException e)
         {
-            Log.LogError($"{CatalogueFile}: {e.Message}");
+            problem = new FileProblem(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, FileRule.Syntax, e.Message);
+            return null;
         }
+        var c = new FileCheck(file);
+        if (cat is null || cat.tracks is null || cat.sounds is null)
+        {
+            problem = new FileProblem(file, "$", FileRule.Missing, "the catalogue needs its \"tracks\" and \"sounds\" lists");
+            return null;
+        }
+        c.Count("$.tracks", cat.tracks.Count, MaxCatalogueEntries);
+        c.Count("$.sounds", cat.sounds.Count, MaxCatalogueEntries);
+        for (int i = 0; i < cat.tracks.Count && c.ok; i++)
+        {
+            if (cat.tracks[i] is not { } t) { c.Fail($"$.tracks[{i}]", FileRule.Missing, "a track is null"); break; }
+            if (c.Length($"$.tracks[{i}].name", t.name, FileLimits.MaxKeyLength)) c.Length($"$.tracks[{i}].track", t.track, FileLimits.MaxKeyLength);
+            if (t.name is null || t.track is null) c.Fail($"$.tracks[{i}]", FileRule.Missing, "a track needs a name and a clip");
+        }
+        for (int i = 0; i < cat.sounds.Count && c.ok; i++)
+        {
+            if (cat.sounds[i] is not { } snd || snd.name is null || snd.clips is null) { c.Fail($"$.sounds[{i}]", FileRule.Missing, "a sound needs a name and a list of clips"); break; }
+            c.Length($"$.sounds[{i}].name", snd.name, FileLimits.MaxKeyLength);
+            if (!c.Count($"$.sounds[{i}].clips", snd.clips.Count, MaxClips)) break;
+            for (int k = 0; k < snd.clips.Count && c.ok; k++)
+                if (snd.clips[k] is null) c.Fail($"$.sounds[{i}].clips[{k}]", FileRule.Missing, "a clip is null");
+                else c.Length($"$.sounds[{i}].clips[{k}]", snd.clips[k], FileLimits.MaxKeyLength);
+        }
+        problem = c.problem;
+        return problem is null ? cat : null;
     }
 
     internal static void ResetStatics()

@@ -17,6 +17,7 @@ internal static class AuthoredData
         // A misspelt key is an authoring mistake, not something to skip quietly.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
+        MaxDepth = Platform.FileLimits.MaxJsonDepth,
     };
 
     public static Stream? Open(string file) => typeof(Game).Assembly.GetManifestResourceStream(file);
@@ -36,35 +37,45 @@ internal static class AuthoredData
 
     public static T Parse<T>(Stream stream, string file) where T : class
     {
+        if (stream.CanSeek && stream.Length > Platform.FileLimits.MaxFileBytes)
+            throw Platform.FileLimits.Refusal(new(file, "$", Platform.FileRule.Size, $"the file is {stream.Length} bytes, more than the {Platform.FileLimits.MaxFileBytes} allowed"));
         try
         {
-            return JsonSerializer.Deserialize<T>(stream, s_options) ?? throw new InvalidDataException($"{file}: the file holds no record.");
+            return JsonSerializer.Deserialize<T>(stream, s_options) ?? throw Platform.FileLimits.Refusal(new(file, "$", Platform.FileRule.Type, "the file holds no record"));
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {Describe(e)}", e);
+            throw Platform.FileLimits.Refusal(Describe(file, e));
         }
+    }
+
+    /// <summary>Throws the file's first broken rule, if any, as the one message that refuses it.</summary>
+    public static void Refuse(Platform.FileCheck check)
+    {
+        if (check.problem is { } p) throw Platform.FileLimits.Refusal(p);
     }
 
     public static T Parse<T>(string json, string file) where T : class
     {
+        if (Platform.FileLimits.CheckSize(file, json) is { } tooLarge) throw Platform.FileLimits.Refusal(tooLarge);
         try
         {
-            return JsonSerializer.Deserialize<T>(json, s_options) ?? throw new InvalidDataException($"{file}: the file holds no record.");
+            return JsonSerializer.Deserialize<T>(json, s_options) ?? throw Platform.FileLimits.Refusal(new(file, "$", Platform.FileRule.Type, "the file holds no record"));
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {Describe(e)}", e);
+            throw Platform.FileLimits.Refusal(Describe(file, e));
         }
     }
 
-    static string Describe(JsonException e)
+    static Platform.FileProblem Describe(string file, JsonException e)
     {
-        // The serializer's own message already carries the path; add the line in the author's terms.
-        string where = e.LineNumber is long line ? $" (line {line + 1}, at {e.Path ?? "$"})" : "";
+        string where = e.LineNumber is long line ? $" (line {line + 1})" : "";
         string message = e.Message;
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];
-        return message + where;
+        var kind = message.Contains("depth", StringComparison.OrdinalIgnoreCase) ? Platform.FileRule.Depth
+            : e.Path is null or "$" ? Platform.FileRule.Syntax : Platform.FileRule.Type;
+        return new Platform.FileProblem(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, kind, message + where);
     }
 }

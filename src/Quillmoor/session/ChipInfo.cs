@@ -39,17 +39,30 @@ public sealed class ChipInfo
         }
     }
 
-    static List<ChipInfo> ReadTable()
+    static List<ChipInfo> ReadTable() =>
+        Check(AuthoredData.Read<Table>(File) ?? throw new InvalidDataException($"{File}: $: the chip table is missing from the game's content."));
+
+    /// <summary>A chip table from JSON text (tools, tests); a bad one throws naming the file, the field and the rule.</summary>
+    internal static List<ChipInfo> ParseTable(string json) => Check(AuthoredData.Parse<Table>(json, File));
+
+    static List<ChipInfo> Check(Table table)
     {
-        var table = AuthoredData.Read<Table>(File) ?? throw new InvalidDataException($"{File}: the chip table is missing from the game's content.");
+        var c = new Platform.FileCheck(File);
+        table.chips ??= new List<ChipInfo>();
+        c.Count("$.chips", table.chips.Count, 100);
         var seen = new HashSet<string>();
-        for (int i = 0; i < table.chips.Count; i++)
+        for (int i = 0; i < table.chips.Count && c.ok; i++)
         {
-            var row = table.chips[i] ?? throw new InvalidDataException($"{File}: chips[{i}] is empty.");
-            if (string.IsNullOrEmpty(row.name)) throw new InvalidDataException($"{File}: chips[{i}] has no name.");
-            if (string.IsNullOrEmpty(row.contentName)) throw new InvalidDataException($"{File}: chips[{i}] ({row.name}) has no contentName.");
-            if (!seen.Add(row.name)) throw new InvalidDataException($"{File}: chips[{i}]: the kind '{row.name}' is listed twice.");
+            var row = table.chips[i];
+            var at = $"$.chips[{i}]";
+            if (row is null) { c.Fail(at, Platform.FileRule.Missing, "a row is empty"); break; }
+            if (string.IsNullOrEmpty(row.name)) c.Fail(at + ".name", Platform.FileRule.Missing, "a row has no name");
+            else if (string.IsNullOrEmpty(row.contentName)) c.Fail(at + ".contentName", Platform.FileRule.Missing, $"the kind '{row.name}' has no contentName");
+            else if (c.Length(at + ".name", row.name, Platform.FileLimits.MaxKeyLength) && c.Length(at + ".contentName", row.contentName, Platform.FileLimits.MaxKeyLength)
+                     && !seen.Add(row.name))
+                c.Fail(at + ".name", Platform.FileRule.Structure, $"the kind '{Platform.FileCheck.Clip(row.name)}' is listed twice");
         }
+        AuthoredData.Refuse(c);
         return table.chips;
     }
 

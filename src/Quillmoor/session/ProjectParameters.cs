@@ -45,18 +45,20 @@ public sealed class ProjectParameters : SingletonAsset<ProjectParameters>
         return true;
     }
 
+    /// <summary>Every value within what the game can run with; a value outside refuses the file with one message.</summary>
     internal void Validate()
     {
-        static void Positive(float v, string field)
-        {
-            if (!(v > 0f)) throw new InvalidDataException($"{File}: {field} must be greater than 0, not {v}.");
-        }
-        Positive(m_ChipAcceleration, nameof(m_ChipAcceleration));
-        Positive(m_ChipMaxVelocity, nameof(m_ChipMaxVelocity));
-        Positive(m_SwapDuration, nameof(m_SwapDuration));
-        Positive(m_SlotOffset, nameof(m_SlotOffset));
-        if (m_MusicVolumeMax < 0f || m_MusicVolumeMax > 1f)
-            throw new InvalidDataException($"{File}: {nameof(m_MusicVolumeMax)} must lie between 0 and 1, not {m_MusicVolumeMax}.");
+        var c = new Platform.FileCheck(File);
+        c.Range("$.m_ChipAcceleration", m_ChipAcceleration, 0.01, 10_000);
+        c.Range("$.m_ChipMaxVelocity", m_ChipMaxVelocity, 0.01, 1_000);
+        c.Range("$.m_RocketSpeed", m_RocketSpeed, 0.01, 1_000);
+        c.Range("$.m_SwapDuration", m_SwapDuration, 0.01, 5);
+        c.Range("$.m_RefillingTime", m_RefillingTime, 1, 24 * 60);
+        c.Range("$.m_DailyRewardHours", m_DailyRewardHours, 1, 24 * 31);
+        c.Range("$.m_LifesLimit", m_LifesLimit, 1, 99);
+        c.Range("$.m_SlotOffset", m_SlotOffset, 0.01, 100);
+        c.Range("$.m_MusicVolumeMax", m_MusicVolumeMax, 0, 1);
+        AuthoredData.Refuse(c);
     }
 
     void CopyFrom(ProjectParameters r)

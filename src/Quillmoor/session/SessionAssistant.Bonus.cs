@@ -100,7 +100,7 @@ public partial class SessionAssistant
     {
         for (int i = 0; i < units; i++)
         {
-            score += PointsPerUnit;
+            AddScore(PointsPerUnit);
             AudioAssistant.Shot("CreateBomb");
             yield return s_wait01;
         }
@@ -112,7 +112,7 @@ public partial class SessionAssistant
 
         int newBombs = m_limitation switch
         {
-            Limitation.Time => (int)MathF.Ceiling(timeLeft / 3f),
+            Limitation.Time => (int)Math.Min(MathF.Ceiling(timeLeft / 3f), int.MaxValue),
             Limitation.Moves => movesCount,
             _ => 0,
         };
@@ -137,24 +137,19 @@ public partial class SessionAssistant
             yield return s_wait01;
         }
 
-        // Beyond 15 bombs each unit is paid out; every pass pays about half of what is left.
+        // Beyond 15 bombs each unit is paid out; every pass pays about half of what is left. The passes count whole
+        // units (a started 3 seconds is one), so a huge remainder still ends in a few dozen passes and no float
+        // subtraction can stall on a value too large to change.
         while (HasBonus())
         {
-            if (m_limitation == Limitation.Moves)
-            {
-                for (int i = 0; i < movesCount; i++)
-                {
-                    score += PointsPerUnit;
-                    movesCount = Math.Max(movesCount - 1, 0);
-                }
-            }
+            long units = m_limitation == Limitation.Moves ? movesCount : (long)MathF.Ceiling(timeLeft / 3f);
+            long pass = units - units / 2;
+            AddScore(pass * PointsPerUnit);
+            if (m_limitation == Limitation.Moves) movesCount = (int)Math.Max(units - pass, 0);
             else
             {
-                for (int i = 0; timeLeft / 3f > i; i++)
-                {
-                    score += PointsPerUnit;
-                    timeLeft = MathF.Max(timeLeft - 3f, 0f);
-                }
+                float left = timeLeft - 3f * pass;
+                timeLeft = left > 0f && left < timeLeft ? left : 0f;
             }
             AudioAssistant.Shot("CreateBomb");
             yield return s_wait01;

@@ -11,6 +11,9 @@ public partial class SessionAssistant : Component
     public const int scoreC = 10;
 
     public int score;
+
+    /// <summary>Adds points to the score, stopping at the largest score rather than wrapping round to a negative one.</summary>
+    public void AddScore(long points) => score = (int)Math.Clamp(score + points, int.MinValue, int.MaxValue);
     public int eventCount;
     public bool isPlaying;
     public int[] colorMask = { 0, 1, 2, 3, 4, 5 };

@@ -46,18 +46,28 @@ public sealed class Streak : SingletonAsset<Streak>
         return true;
     }
 
-    void Validate()
+    internal void Validate()
     {
         m_Combos ??= Array.Empty<Combo>();
         m_Feedbacks ??= Array.Empty<Feeedback>();
-        for (int i = 0; i < m_Combos.Length; i++)
+        var c = new Platform.FileCheck(File);
+        c.Count("$.m_Combos", m_Combos.Length, 100);
+        c.Count("$.m_Feedbacks", m_Feedbacks.Length, 100);
+        for (int i = 0; i < m_Combos.Length && c.ok; i++)
         {
-            var c = m_Combos[i] ?? throw new InvalidDataException($"{File}: m_Combos[{i}] is empty.");
-            if (string.IsNullOrEmpty(c.powerup)) throw new InvalidDataException($"{File}: m_Combos[{i}] names no powerup.");
-            if (c.chipCount < 1) throw new InvalidDataException($"{File}: m_Combos[{i}].chipCount must be at least 1, not {c.chipCount}.");
+            var combo = m_Combos[i];
+            if (combo is null) { c.Fail($"$.m_Combos[{i}]", Platform.FileRule.Missing, "a row is empty"); break; }
+            if (string.IsNullOrEmpty(combo.powerup)) c.Fail($"$.m_Combos[{i}].powerup", Platform.FileRule.Missing, "names no power-up");
+            else c.OneOf($"$.m_Combos[{i}].powerup", combo.powerup, LevelValidation.chipKinds[1..]);
+            // A match has at least 3 chips and at most a whole board.
+            c.Range($"$.m_Combos[{i}].chipCount", combo.chipCount, 3, LevelProfile.maxSize * LevelProfile.maxSize);
         }
-        for (int i = 0; i < m_Feedbacks.Length; i++)
-            if (m_Feedbacks[i] is null || string.IsNullOrEmpty(m_Feedbacks[i].key))
-                throw new InvalidDataException($"{File}: m_Feedbacks[{i}] has no key.");
+        for (int i = 0; i < m_Feedbacks.Length && c.ok; i++)
+        {
+            var f = m_Feedbacks[i];
+            if (f is null || string.IsNullOrEmpty(f.key)) c.Fail($"$.m_Feedbacks[{i}].key", Platform.FileRule.Missing, "a praise row has no key");
+            else if (c.Length($"$.m_Feedbacks[{i}].key", f.key, Platform.FileLimits.MaxKeyLength)) c.Length($"$.m_Feedbacks[{i}].audioName", f.audioName, Platform.FileLimits.MaxKeyLength);
+        }
+        AuthoredData.Refuse(c);
     }
 }

@@ -39,14 +39,13 @@ public class StoreAndPurchaseTests : EconomyWorld
     }
 
     [Theory]
-    [InlineData("{ \"m_items\": [ { \"name\": \"Cheat\", \"id\": \"seed\", \"price\": -5, \"amount\": 1, \"useGold\": true } ] }", "negative price")]
-    [InlineData("{ \"m_items\": [ { \"name\": \"Cheat\", \"id\": \"seed\", \"price\": 5, \"amount\": -1, \"useGold\": true } ] }", "negative amount")]
-    [InlineData("{ \"m_items\": [ { \"name\": \"Pack\", \"id\": \"p\", \"price\": 1, \"values\": [ { \"id\": \"seed\", \"amount\": -9 } ] } ] }", "negative amount of 'seed'")]
-    public void A_catalogue_with_a_negative_price_or_amount_is_refused_naming_the_entry(string json, string problem)
+    [InlineData("{ \"m_items\": [ { \"name\": \"Cheat\", \"id\": \"seed\", \"price\": -5, \"amount\": 1, \"useGold\": true } ] }", "$.m_items[0].price")]
+    [InlineData("{ \"m_items\": [ { \"name\": \"Cheat\", \"id\": \"seed\", \"price\": 5, \"amount\": -1, \"useGold\": true } ] }", "$.m_items[0].amount")]
+    [InlineData("{ \"m_items\": [ { \"name\": \"Pack\", \"id\": \"p\", \"price\": 1, \"values\": [ { \"id\": \"seed\", \"amount\": -9 } ] } ] }", "$.m_items[0].values[0].amount")]
+    public void A_catalogue_with_a_negative_price_or_amount_is_refused_naming_the_field(string json, string problem)
     {
         var e = Assert.Throws<InvalidDataException>(() => StoreItems.Parse(json, "content/store.json"));
-        Assert.Contains("content/store.json: entry 0", e.Message);
-        Assert.Contains(problem, e.Message);
+        Assert.Contains("content/store.json: " + problem, e.Message);
     }
 
     [Fact]

@@ -211,3 +211,37 @@ public sealed class LocalizationTests : ProfileWorld
         Assert.Equal("Vidas", box.text);
     }
 }
+
+/// <summary>A language document is read in one pass and refused, with one message, when it is not one the game wrote.</summary>
+public sealed class LanguageDocumentLimitsTests
+{
+    public static TheoryData<string, string?> Documents => new()
+    {
+        { """<root><phrase key="a" text="A"/><phrase key="b" text="B"/></root>""", null },
+        { """<root><phrase key="a" text="A"/>""", "doc.xml: line 1, position 33: not valid XML" },
+        { """<!DOCTYPE root [<!ENTITY x "xx">]><root><phrase key="a" text="&x;"/></root>""", "doc.xml: line 0, position 0: not valid XML: For security reasons DTD is prohibited" },
+        { "<root>" + string.Concat(Enumerable.Repeat("<a>", 100_000)) + string.Concat(Enumerable.Repeat("</a>", 100_000)) + "</root>",
+            "doc.xml: line 1: nested deeper than 8 elements" },
+        { "<root><phrase key=\"a\" text=\"" + new string('x', 5000) + "\"/></root>", "doc.xml: line 1: a text of 5000 characters is longer than the 4096 allowed" },
+        { "<root><phrase key=\"a\" text=\"" + new string('x', 2_000_000) + "\"/></root>", "doc.xml: $: the file is" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void A_document_is_read_or_refused_naming_the_place_and_the_rule(string text, string? refusal)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var phrases = LocalizationAssistant.ParsePhrases("doc.xml", text, out var problem);
+        Assert.True(watch.ElapsedMilliseconds < 1000, $"took {watch.ElapsedMilliseconds} ms");
+        if (refusal is null)
+        {
+            Assert.Null(problem);
+            Assert.Equal("B", phrases!["b"]);
+        }
+        else
+        {
+            Assert.Null(phrases);
+            Assert.StartsWith(refusal, problem!.ToString());
+        }
+    }
+}

@@ -100,7 +100,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Application.RaisePauseChanged(true);
         Assert.Equal(6, FileRoot().GetProperty("current_level").GetInt32());
 
-        WriteFile("""{"current_level": 40}""");
+        WriteProfile("""{"current_level": 40}""");
         Application.RaisePauseChanged(false);
         Assert.Equal(6, profile.current_level);
         Assert.Equal(40, FileRoot().GetProperty("current_level").GetInt32());
@@ -118,7 +118,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Assert.Equal("Player Data (Local)", FileRoot().GetProperty("name").GetString());
         Assert.True(Log.Contains(LogLevel.Warning, "Can't write user data on cloud. GPS has not been initialized yet."));
         // Meanwhile the file gained a higher level (a cloud copy replacing it, say).
-        WriteFile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
+        WriteProfile("""{"current_level": 12, "loadDefaultInventory": false, "inventory": {"seed": 1}}""");
 
         Step(3);
         Assert.False(ProfileAssistant.Initialized);
@@ -133,6 +133,27 @@ public sealed class ProfileAssistantTests : ProfileWorld
         manager.SaveProfile();
         Assert.Equal("Player Data", FileRoot().GetProperty("name").GetString());
         Assert.NotNull(gps);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("""{"name":"Player Data"}""")]
+    [InlineData("not a profile")]
+    public void A_cloud_copy_that_is_not_a_whole_profile_never_replaces_the_local_one(string cloud)
+    {
+        profile.current_level = 7;
+        manager.SaveProfile();
+        var local = ReadFile();
+        GPS.standInAnswer = SignInStatus.Success;
+        GPS.standInCloudText = cloud;
+        new GameObject("GPS").AddComponent<GPS>();
+
+        Step(15);
+
+        Assert.True(ProfileAssistant.Initialized);
+        Assert.Equal(7, profile.current_level);
+        Assert.True(Log.Contains(LogLevel.Warning, "Cloud copy refused: cloud copy \"user_profile\": $"));
+        Assert.Equal(local, ReadFile());
     }
 
     [Fact]

@@ -21,10 +21,14 @@ public sealed class ProfileFileSafetyTests : ProfileWorld
         readonly DiskFileSystem m_disk = new();
 
         public bool Exists(string path) => m_disk.Exists(path);
+        public long Length(string path) => m_disk.Length(path);
+        public void Delete(string path) => m_disk.Delete(path);
         public string ReadAllText(string path) => m_disk.ReadAllText(path);
 
         public void WriteDurably(string path, string text)
         {
+            // A disk that says it wrote but kept something else.
+            if (crashAt == "garble") { File.WriteAllText(path, "{}"); return; }
             if (crashAt == "temp") { File.WriteAllText(path, text[..(text.Length / 2)]); throw new IOException("crash while writing"); }
             m_disk.WriteDurably(path, text);
         }
@@ -97,7 +101,10 @@ public sealed class ProfileFileSafetyTests : ProfileWorld
 
         Assert.Equal(1, p.current_level);
         Assert.Equal(100, p["seed"]); // the first-start inventory
-        Assert.True(Log.Contains(LogLevel.Warning, "'" + ProfilePath + "' is damaged"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Profile refused: " + ProfilePath + ": $: "));
+        Assert.True(Log.Contains(LogLevel.Warning, "starting from the defaults"));
+        // Both refused files are kept aside, never overwritten by the next save.
+        Assert.Equal(2, Directory.GetFiles(dataDir, "*.refused-*").Length);
     }
 
     [Fact]
@@ -112,6 +119,32 @@ public sealed class ProfileFileSafetyTests : ProfileWorld
 
         Assert.Equal(backup, File.ReadAllText(ProfilePath + ".bak"));
         Assert.Equal(9, UserProfile.ReadFromDevice(null).current_level);
+    }
+
+    [Fact]
+    public void A_write_that_does_not_read_back_as_a_profile_changes_neither_the_profile_nor_its_backup()
+    {
+        UserProfile.WriteOnDevice(Saved(2));
+        UserProfile.WriteOnDevice(Saved(3));
+        var (profile, backup) = (ReadFile(), File.ReadAllText(ProfilePath + ".bak"));
+
+        ProfileFiles.fileSystem = new CrashingDisk("garble");
+        Assert.Throws<IOException>(() => UserProfile.WriteOnDevice(Saved(4)));
+
+        Assert.Equal(profile, ReadFile());
+        Assert.Equal(backup, File.ReadAllText(ProfilePath + ".bak"));
+        Assert.False(File.Exists(ProfilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_missing_profile_with_a_backup_loads_the_backup()
+    {
+        UserProfile.WriteOnDevice(Saved(5));
+        UserProfile.WriteOnDevice(Saved(6)); // 5 is the backup
+        File.Delete(ProfilePath);
+
+        Assert.Equal(5, UserProfile.ReadFromDevice(null).current_level);
+        Assert.True(Log.Contains(LogLevel.Warning, "is missing; loaded its backup"));
     }
 
     [Fact]

@@ -44,5 +44,15 @@ public abstract class ProfileWorld : GameTest
     }
 
     protected void WriteFile(string json) => File.WriteAllText(ProfilePath, json);
+
+    /// <summary>A stored profile as the game writes it (a new record's values), with the keys of <paramref name="overrides"/> replaced.</summary>
+    protected void WriteProfile(string overrides) => WriteFile(ProfileText(overrides));
+
+    protected static string ProfileText(string overrides)
+    {
+        var full = System.Text.Json.Nodes.JsonNode.Parse(ProfileJson.Write(new UserProfile(), "Player Data"))!.AsObject();
+        foreach (var (key, value) in System.Text.Json.Nodes.JsonNode.Parse(overrides)!.AsObject()) full[key] = value?.DeepClone();
+        return full.ToJsonString();
+    }
     protected string ReadFile() => File.ReadAllText(ProfilePath);
 }

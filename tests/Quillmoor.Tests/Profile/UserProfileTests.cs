@@ -39,7 +39,7 @@ public sealed class UserProfileTests : ProfileWorld
     [InlineData(false, """{"":3,"seed":7}""", "seed=7")]
     public void The_first_start_inventory_is_applied_once_and_only_when_the_entry_count_differs(bool due, string inventory, string expected)
     {
-        WriteFile($$"""{"loadDefaultInventory":{{(due ? "true" : "false")}},"inventory":{{inventory}}}""");
+        WriteProfile($$"""{"loadDefaultInventory":{{(due ? "true" : "false")}},"inventory":{{inventory}}}""");
 
         var p = Read();
 
@@ -56,18 +56,14 @@ public sealed class UserProfileTests : ProfileWorld
     [InlineData("null", 1)]
     public void The_current_level_reads_as_at_least_1(string stored, int expected)
     {
-        WriteFile($$"""{"current_level":{{stored}}}""");
+        WriteProfile($$"""{"current_level":{{stored}}}""");
         Assert.Equal(expected, Read().current_level);
     }
 
     [Fact]
-    public void Each_key_takes_its_own_default_when_it_is_missing_null_or_mistyped()
+    public void A_cosmetic_key_that_is_null_or_mistyped_takes_its_default()
     {
-        WriteFile("""
-            {"facebookID":null,"gender":"x","current_level":4,"next_life_time":17,"noAds":true,
-             "tutorialEnabled":"no","levelRewards":{"5":true,"x":true},"score":{"3":150},
-             "inventory":{"seed":"lots"},"loadDefaultInventory":false}
-            """);
+        WriteProfile("""{"facebookID":null,"gender":"x","current_level":4,"next_life_time":17,"noAds":true,"score":{"3":150}}""");
 
         var p = Read();
 
@@ -76,16 +72,48 @@ public sealed class UserProfileTests : ProfileWorld
         Assert.Equal(4, p.current_level);
         Assert.Equal(clock, p.next_life_time);
         Assert.True(p.noAds);
-        Assert.True(p.tutorialEnabled);
-        Assert.Empty(p.levelRewards); // one name that is not a level number empties the map
-        Assert.Empty(p.inventory);    // one count that is not a number empties the map
         Assert.Equal(150, p.GetScore(3));
+    }
+
+    [Theory]
+    [InlineData("{}", "$.name", "every stored profile has this key")]
+    [InlineData("""{"name":"Player Data"}""", "$.facebookID", "every stored profile has this key")]
+    [InlineData("""{"inventory":[[1]]}""", "$.name", "every stored profile has this key")]
+    [InlineData("""{"*":1,"inventory":[[1]]}""", "$.inventory", "must be an object")]
+    [InlineData("""{"*":1,"inventory":{"seed":"lots"}}""", "$.inventory[\"seed\"]", "a count must be a whole number")]
+    [InlineData("""{"*":1,"tutorialEnabled":"no"}""", "$.tutorialEnabled", "must be true or false")]
+    [InlineData("""{"*":1,"levelRewards":{"5":true,"x":true}}""", "$.levelRewards[\"x\"]", "a key must be a level number")]
+    [InlineData("""{"*":1,"current_level":1e12}""", "$.current_level", "must be a whole number")]
+    [InlineData("""{"*":1,"current_level":-3}""", "$.current_level", "-3 is outside 0 … 99999")]
+    public void A_file_without_a_players_data_is_refused_kept_aside_and_the_backup_loads(string overrides, string field, string rule)
+    {
+        var good = new UserProfile { current_level = 7, loadDefaultInventory = false };
+        good["seed"] = 70;
+        UserProfile.WriteOnDevice(good);
+        UserProfile.WriteOnDevice(good); // the backup now holds level 7 too
+        // "*" marks a complete profile with some keys damaged; without it the text is written as it stands.
+        var text = overrides.Contains("\"*\"") ? ProfileText(overrides.Replace("\"*\":1,", "")) : overrides;
+        WriteFile(text);
+        Log.Clear();
+
+        var p = Read();
+
+        Assert.Equal(7, p.current_level);
+        Assert.Equal(70, p["seed"]);
+        Assert.True(Log.Contains(LogLevel.Warning, ProfilePath + ": " + field + ": " + rule), string.Join("\n", Log.entries));
+        var aside = Assert.Single(Directory.GetFiles(dataDir, UserProfile.FileName + ".refused-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+
+        // The next save keeps the good backup: the refused text never replaces it.
+        UserProfile.WriteOnDevice(p);
+        Assert.Equal(7, UserProfile.ReadFromDevice(null).current_level);
+        Assert.Contains("\"current_level\": 7", File.ReadAllText(ProfilePath + ".bak"));
     }
 
     [Fact]
     public void Counts_are_never_negative_and_a_key_read_is_written_with_the_profile()
     {
-        WriteFile("""{"loadDefaultInventory":false,"inventory":{"seed":-5}}""");
+        WriteProfile("""{"loadDefaultInventory":false,"inventory":{"seed":-5}}""");
         var p = Read();
 
         Assert.Equal(0, p["seed"]);
@@ -128,7 +156,7 @@ public sealed class UserProfileTests : ProfileWorld
     [InlineData(10, 5, 10)]
     public void Merging_keeps_the_larger_value_per_key_and_everything_else_as_read(int readSeeds, int oldSeeds, int expected)
     {
-        WriteFile($$$"""
+        WriteProfile($$$"""
             {"name":"cloud","gender":1,"current_level":3,"loadDefaultInventory":false,
              "inventory":{"seed":{{{readSeeds}}}},"score":{"1":500,"2":100},"levelRewards":{"10":false}}
             """);
@@ -272,7 +300,7 @@ public sealed class UserProfileTests : ProfileWorld
     public void A_development_build_adjusts_every_profile_it_reads(bool tutorialEnabled, string expected)
     {
         UserProfile.isDevelopmentBuild = () => true;
-        WriteFile($$$"""{"loadDefaultInventory":false,"tutorialEnabled":{{{(tutorialEnabled ? "true" : "false")}}},"inventory":{"life":1,"seed":40,"shaker":2}}""");
+        WriteProfile($$$"""{"loadDefaultInventory":false,"tutorialEnabled":{{{(tutorialEnabled ? "true" : "false")}}},"inventory":{"life":1,"seed":40,"shaker":2}}""");
 
         var p = Read();
 
@@ -282,12 +310,13 @@ public sealed class UserProfileTests : ProfileWorld
 
     [Theory]
     [InlineData(null, false)]
-    [InlineData("{}", true)]
-    [InlineData("""{"current_level":3}""", true)]
+    [InlineData("{}", false)]
+    [InlineData("""{"current_level":3}""", false)]
+    [InlineData("""{"name":"Player Data","facebookID":"","gender":0,"current_level":3,"lastSave":"2024-03-10T11:00:00Z","next_life_time":"2024-03-10T12:00:00","nextDailyReward":"2024-03-10T12:00:00","nextSpinReward":"2024-03-10T12:00:00","monthlyDeal":"2024-03-10T12:00:00","loadDefaultInventory":false,"facebookRewardClaimed":false,"tutorialEnabled":true,"noAds":false,"levelRewards":{},"inventory":{},"score":{}}""", true)]
     [InlineData("[1,2]", false)]
     [InlineData("""{"current_level":""", false)]
     [InlineData("", false)]
-    public void A_valid_profile_file_is_a_whole_JSON_object(string? text, bool valid)
+    public void A_valid_profile_file_is_a_JSON_object_with_every_stored_key(string? text, bool valid)
     {
         if (text is not null) WriteFile(text);
         Assert.Equal(valid, UserProfile.IsValid());

@@ -91,13 +91,25 @@ public static class UIDrawList
         var pivot = f.canvasPivot;
         var size = f.rect.size * scale;
         var rp = go.GetComponent<RectTransform>()?.pivot ?? new Vector2(0.5f, 0.5f);
+        var rect = new Rect(pivot.X - size.X * rp.X, pivot.Y - size.Y * rp.Y, size.X, size.Y);
+        if (clipped)
+        {
+            // Whatever lies wholly outside its clip (the rows of a long scroll view out of sight) is not drawn.
+            var bounds = rect;
+            if (f.canvasAngle != 0f)
+            {
+                float reach = MathF.Sqrt(size.X * size.X + size.Y * size.Y);
+                bounds = new Rect(pivot.X - reach, pivot.Y - reach, 2f * reach, 2f * reach);
+            }
+            if (!bounds.Overlaps(clip)) return;
+        }
         items.Add(new UIDrawItem
         {
             graphic = g,
             image = g as Image,
             text = g as Text,
             canvas = canvas,
-            rect = new Rect(pivot.X - size.X * rp.X, pivot.Y - size.Y * rp.Y, size.X, size.Y),
+            rect = rect,
             pivot = pivot,
             rotation = f.canvasAngle,
             scale = scale,

@@ -1,5 +1,4 @@
 using System.Xml;
-using System.Xml.Linq;
 using Quillmoor.Platform;
 
 namespace Quillmoor.Assistants;
@@ -66,35 +65,69 @@ public sealed class LocalizationAssistant : Component
 
     public static string ResourceName(string language) => "content/Languages/" + language + ".xml";
 
-    /// <summary>The phrases of a language document: empty when it is missing, empty or malformed (reported, naming it).</summary>
+    /// <summary>The phrases of a language document: empty when it is missing, empty or refused (reported, naming it).</summary>
     internal static Dictionary<string, string> LoadPhrases(string language)
     {
-        var result = new Dictionary<string, string>();
         var resource = ResourceName(language);
         using var stream = typeof(Game).Assembly.GetManifestResourceStream(resource);
-        if (stream is null) return result;
+        if (stream is null) return new Dictionary<string, string>();
         string text;
         using (var reader = new StreamReader(stream)) text = reader.ReadToEnd();
-        if (string.IsNullOrWhiteSpace(text)) return result;
-        XDocument doc;
-        try { doc = XDocument.Parse(text, LoadOptions.SetLineInfo); }
+        if (string.IsNullOrWhiteSpace(text)) return new Dictionary<string, string>();
+        var phrases = ParsePhrases(resource, text, out var problem);
+        if (phrases is null)
+        {
+            Log.LogWarning($"Language document refused: {problem}; its texts show their keys.");
+            return new Dictionary<string, string>();
+        }
+        if (phrases.Count == 0) Log.LogWarning($"Language document '{resource}' holds no phrase; its texts show their keys.");
+        return phrases;
+    }
+
+    /// <summary>
+    /// Reads a language document in one pass: its root's "phrase" children, first attribute the key, second the
+    /// phrase (a later one replaces an earlier one). The document is refused when it is too large, is not XML, has a
+    /// document type, nests deeper than <see cref="FileLimits.MaxXmlDepth"/>, or holds an overlong key or phrase. A
+    /// phrase without a key and a text is skipped with a warning. The depth is checked as each node is read, so
+    /// reading stays linear however deep a damaged document goes.
+    /// </summary>
+    internal static Dictionary<string, string>? ParsePhrases(string file, string text, out FileProblem? problem)
+    {
+        problem = FileLimits.CheckSize(file, text);
+        if (problem is not null) return null;
+        var result = new Dictionary<string, string>();
+        var check = new FileCheck(file);
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), FileLimits.XmlSettings());
+            var info = (IXmlLineInfo)reader;
+            while (reader.Read())
+            {
+                if (reader.Depth > FileLimits.MaxXmlDepth)
+                {
+                    check.Fail($"line {info.LineNumber}", FileRule.Depth, $"nested deeper than {FileLimits.MaxXmlDepth} elements");
+                    break;
+                }
+                if (reader.NodeType != XmlNodeType.Element || reader.Depth != 1 || reader.LocalName != "phrase") continue;
+                if (reader.AttributeCount < 2)
+                {
+                    Log.LogWarning($"Language document '{file}', line {info.LineNumber}: a phrase needs a key and a text; skipped.");
+                    continue;
+                }
+                var key = reader.GetAttribute(0);
+                var phrase = reader.GetAttribute(1);
+                var at = $"line {info.LineNumber}";
+                if (!check.Length(at, key, FileLimits.MaxKeyLength) || !check.Length(at, phrase)) break;
+                if (!check.Count("$", result.Count + 1, FileLimits.MaxEntries)) break;
+                result[key] = phrase;
+            }
+        }
         catch (XmlException e)
         {
-            Log.LogWarning($"Language document '{resource}' is not valid XML (line {e.LineNumber}, position {e.LinePosition}: {e.Message}); its texts show their keys.");
-            return result;
+            check.Fail($"line {e.LineNumber}, position {e.LinePosition}", FileRule.Syntax, "not valid XML: " + e.Message);
         }
-        foreach (var node in doc.Root!.Elements("phrase"))
-        {
-            var attributes = node.Attributes().Take(2).ToArray();
-            if (attributes.Length < 2)
-            {
-                var line = ((IXmlLineInfo)node).LineNumber;
-                Log.LogWarning($"Language document '{resource}', line {line}: a phrase needs a key and a text; skipped.");
-                continue;
-            }
-            result[attributes[0].Value] = attributes[1].Value;
-        }
-        return result;
+        problem = check.problem;
+        return problem is null ? result : null;
     }
 
     internal static void ResetStatics() => main = null;

@@ -33,13 +33,29 @@ public sealed class LevelMap : Component
     public static LevelMap? main { get; private set; }
 
     public ScrollRect? scroll;
+    /// <summary>The level buttons that exist now, in number order: those in and near the view.</summary>
     public readonly List<LevelButton> tiles = new();
+    /// <summary>The locations that exist now, in index order: those in and near the view.</summary>
     public readonly List<MapLocation> locations = new();
     /// <summary>The pin over the level to play next (above every button, so the next one up never hides it).</summary>
     public Image? marker;
     Vector2 m_markerHome;
 
     int m_builtFor = -1;
+    int[] m_numbers = Array.Empty<int>();
+    int m_lastLevel;
+    float m_height;
+    // Under the content, back to front: the location bands, the dotted path, the buttons; the pin above them all.
+    RectTransform? m_bands, m_path, m_buttons;
+    // The range of levels whose buttons, path and locations exist; empty when first > last.
+    int m_first = 1, m_last = 0;
+    // Buttons and path pieces out of view wait here to be placed again (reward levels have a chest, so apart).
+    readonly Stack<LevelButton> m_spareTiles = new(), m_spareRewardTiles = new();
+    readonly Stack<RectTransform> m_spareSegments = new();
+    readonly Dictionary<int, RectTransform> m_segments = new();
+
+    /// <summary>Levels beyond the view on each side that are kept built, so a scroll never shows a gap.</summary>
+    const int Margin = 3;
 
     protected internal override void Awake() => main = this;
 
@@ -75,39 +91,76 @@ public sealed class LevelMap : Component
 
     public static float ContentHeight(int levels) => BottomRoom + Math.Max(0, levels - 1) * Step + TopRoom;
 
-    /// <summary>The backdrops, the path, the decorations and one button per registered level, in number order.</summary>
+    /// <summary>Builds the map afresh for the registered levels and shows the profile on it.</summary>
+    internal void Rebuild()
+    {
+        Build();
+        RefreshButtons();
+        ScrollToCurrent();
+    }
+
+    /// <summary>
+    /// Sizes the map for the registered levels. Nothing is placed yet: the buttons, the path and the locations are
+    /// made only for the part of the map in view (<see cref="Materialize"/>), so a map of thousands of levels costs
+    /// what a map of a few dozen does.
+    /// </summary>
     void Build()
     {
         if (scroll?.content is not { } content) return;
+        Clear();
+        m_numbers = new int[Level.all.Count];
+        Level.all.CopyNumbersTo(m_numbers);
+        Array.Sort(m_numbers);
+        m_lastLevel = m_numbers.Length == 0 ? 0 : m_numbers[^1];
+        m_height = ContentHeight(m_lastLevel);
+        content.sizeDelta = new Vector2(MapWidth, m_height);
+
+        m_bands ??= Layer(content.transform, "Locations");
+        m_path ??= Layer(content.transform, "Path");
+        m_buttons ??= Layer(content.transform, "Levels");
+        if (marker is null)
+        {
+            marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(112f, 112f), anchor: new Vector2(0.5f, 1f));
+            marker.raycastTarget = false;
+        }
+        m_builtFor = Level.all.Count;
+    }
+
+    static RectTransform Layer(Transform content, string name)
+    {
+        var node = UIBuilder.Node(content, name);
+        node.anchorMin = node.anchorMax = new Vector2(0.5f, 1f);
+        return node;
+    }
+
+    /// <summary>Forgets every placed piece (the pools are emptied too: the next build may be for other levels).</summary>
+    void Clear()
+    {
         foreach (var tile in tiles) Destroy(tile.gameObject);
+        foreach (var tile in m_spareTiles) Destroy(tile.gameObject);
+        foreach (var tile in m_spareRewardTiles) Destroy(tile.gameObject);
+        foreach (var segment in m_segments.Values) Destroy(segment.gameObject);
+        foreach (var segment in m_spareSegments) Destroy(segment.gameObject);
         foreach (var location in locations) Destroy(location.gameObject);
         tiles.Clear();
         locations.Clear();
-        var numbers = new List<int>(Level.all.Keys);
-        numbers.Sort();
-        int count = numbers.Count == 0 ? 0 : numbers[^1];
-        float height = ContentHeight(count);
-        content.sizeDelta = new Vector2(MapWidth, height);
+        m_spareTiles.Clear();
+        m_spareRewardTiles.Clear();
+        m_segments.Clear();
+        m_spareSegments.Clear();
+        m_first = 1;
+        m_last = 0;
+    }
 
-        int locationCount = Math.Max(1, (count + LevelsPerLocation - 1) / LevelsPerLocation);
-        for (int i = 0; i < locationCount; i++) locations.Add(MapLocation.Create(content.transform, i, locationCount, height, count));
+    /// <summary>Whether a level is registered (the map shows a button for it).</summary>
+    bool Has(int level) => Array.BinarySearch(m_numbers, level) >= 0;
 
-        // The path: a dotted trail from each level to the next.
-        var trail = UIBuilder.Node(content.transform, "Path");
-        trail.anchorMin = trail.anchorMax = new Vector2(0.5f, 1f);
-        for (int level = 1; level < count; level++)
-            for (int k = 1; k <= 3; k++)
-            {
-                var p = PathPoint(level + k / 4f, height);
-                var dot = UIStyle.Picture(trail.transform, "Dot", "map_dot", p, new Vector2(38f, 38f), anchor: new Vector2(0.5f, 1f));
-                dot.raycastTarget = false;
-            }
-
-        foreach (int level in numbers) tiles.Add(LevelButton.Create(content.transform, level, PathPoint(level, height)));
-        if (marker is not null) Destroy(marker.gameObject);
-        marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(112f, 112f), anchor: new Vector2(0.5f, 1f));
-        marker.raycastTarget = false;
-        m_builtFor = Level.all.Count;
+    /// <summary>The live button of a level, or null when it is out of view (or not a level).</summary>
+    public LevelButton? TileFor(int level)
+    {
+        foreach (var tile in tiles)
+            if (tile.level == level) return tile;
+        return null;
     }
 
     public void RefreshButtons()
@@ -115,11 +168,11 @@ public sealed class LevelMap : Component
         var profile = ProfileAssistant.main?.local_profile;
         foreach (var tile in tiles) tile.Refresh(profile);
         int current = profile?.current_level ?? 1;
-        var here = tiles.Find(t => t.level == current);
         if (marker is null) return;
-        marker.gameObject.SetActive(here is not null);
-        if (here is null || marker.rectTransform is not { } pin) return;
-        m_markerHome = here.GetComponent<RectTransform>()!.anchoredPosition + new Vector2(0f, 175f);
+        bool here = Has(current);
+        marker.gameObject.SetActive(here);
+        if (!here || marker.rectTransform is not { } pin) return;
+        m_markerHome = PathPoint(current, m_height) + new Vector2(0f, 175f);
         pin.anchoredPosition = m_markerHome;
     }
 
@@ -128,6 +181,7 @@ public sealed class LevelMap : Component
         // The pin bobs over the level to play next.
         if (marker?.rectTransform is { } pin && marker.gameObject.activeSelf)
             pin.anchoredPosition = m_markerHome + new Vector2(0f, 16f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 1.1f)));
+        Materialize();
     }
 
     /// <summary>
@@ -136,16 +190,138 @@ public sealed class LevelMap : Component
     /// </summary>
     public void ScrollToCurrent()
     {
-        if (scroll?.content is not { } content || scroll.viewport is not { } viewport || tiles.Count == 0) return;
-        // The level just chosen or played, else the one to play next.
+        if (m_numbers.Length == 0) return;
         int focus = LevelProfile.main?.level ?? ProfileAssistant.main?.local_profile?.current_level ?? 1;
-        var tile = tiles.Find(t => t.level >= focus) ?? tiles[^1];
+        ScrollTo(focus);
+    }
+
+    /// <summary>Brings a level (or the first one above it, else the last) into the middle of the view.</summary>
+    public void ScrollTo(int level)
+    {
+        if (scroll?.content is not { } content || scroll.viewport is not { } viewport || m_numbers.Length == 0) return;
+        int at = Array.BinarySearch(m_numbers, level);
+        if (at < 0) at = ~at;
+        int shown = m_numbers[Math.Min(at, m_numbers.Length - 1)];
         float viewHeight = viewport.rect.height;
         float hidden = content.sizeDelta.Y - viewHeight;
-        if (hidden <= 0f) { content.anchoredPosition = Vector2.Zero; return; }
-        float fromTop = -tile.GetComponent<RectTransform>()!.anchoredPosition.Y;
-        content.anchoredPosition = new Vector2(0f, Math.Clamp(fromTop - viewHeight / 2f, 0f, hidden));
+        if (hidden <= 0f) content.anchoredPosition = Vector2.Zero;
+        else
+        {
+            float fromTop = -PathPoint(shown, m_height).Y;
+            content.anchoredPosition = new Vector2(0f, Math.Clamp(fromTop - viewHeight / 2f, 0f, hidden));
+        }
         scroll.velocity = Vector2.Zero;
+        Materialize();
+    }
+
+    /// <summary>
+    /// Makes the buttons, the path and the locations for the levels in view and a few beyond, and puts away those
+    /// that left it. Nothing happens while the view stays within the same levels.
+    /// </summary>
+    void Materialize()
+    {
+        if (scroll?.content is not { } content || scroll.viewport is not { } viewport || m_numbers.Length == 0 || m_buttons is null) return;
+        float top = content.anchoredPosition.Y, bottom = top + viewport.rect.height;
+        // A level's place from the map's top: H − bottom room − (level − 1) × step.
+        int first = Math.Max(1, (int)MathF.Floor(1f + (m_height - BottomRoom - bottom) / Step) - Margin);
+        int last = Math.Min(m_lastLevel, (int)MathF.Ceiling(1f + (m_height - BottomRoom - top) / Step) + Margin);
+        if (first == m_first && last == m_last) return;
+
+        var profile = ProfileAssistant.main?.local_profile;
+        // Put away what left the range.
+        for (int i = tiles.Count - 1; i >= 0; i--)
+        {
+            var tile = tiles[i];
+            if (tile.level >= first && tile.level <= last) continue;
+            tile.gameObject.SetActive(false);
+            (tile.chest is not null ? m_spareRewardTiles : m_spareTiles).Push(tile);
+            tiles.RemoveAt(i);
+            if (m_segments.Remove(tile.level, out var segment))
+            {
+                segment.gameObject.SetActive(false);
+                m_spareSegments.Push(segment);
+            }
+        }
+        // Place what entered it.
+        for (int level = first; level <= last; level++)
+        {
+            if (level >= m_first && level <= m_last) continue; // placed already
+            // A level file is read the first time its button comes into view; a refused one gets no button.
+            if (!Has(level) || !Level.all.ContainsKey(level)) continue;
+            var tile = Place(level);
+            tile.Refresh(profile);
+            if (level < m_lastLevel && Has(level + 1)) PlaceSegment(level);
+        }
+        tiles.Sort(static (a, b) => a.level.CompareTo(b.level));
+        m_first = first;
+        m_last = last;
+        PlaceLocations(first, last);
+    }
+
+    LevelButton Place(int level)
+    {
+        var position = PathPoint(level, m_height);
+        var spares = LevelButton.IsRewardLevel(level) ? m_spareRewardTiles : m_spareTiles;
+        LevelButton tile;
+        if (spares.Count > 0)
+        {
+            tile = spares.Pop();
+            tile.Place(level, position);
+            tile.gameObject.SetActive(true);
+        }
+        else tile = LevelButton.Create(m_buttons!.transform, level, position);
+        tiles.Add(tile);
+        return tile;
+    }
+
+    /// <summary>The dotted trail from a level to the next.</summary>
+    void PlaceSegment(int level)
+    {
+        RectTransform segment;
+        if (m_spareSegments.Count > 0)
+        {
+            segment = m_spareSegments.Pop();
+            segment.gameObject.SetActive(true);
+        }
+        else
+        {
+            segment = UIBuilder.Node(m_path!.transform, "Segment");
+            segment.anchorMin = segment.anchorMax = new Vector2(0.5f, 1f);
+            for (int k = 1; k <= 3; k++)
+            {
+                var dot = UIStyle.Picture(segment.transform, "Dot", "map_dot", Vector2.Zero, new Vector2(38f, 38f), anchor: new Vector2(0.5f, 1f));
+                dot.raycastTarget = false;
+            }
+        }
+        var children = segment.transform.children;
+        for (int k = 0; k < children.Count; k++)
+            if (children[k].gameObject.GetComponent<RectTransform>() is { } dot)
+                dot.anchoredPosition = PathPoint(level + (k + 1) / 4f, m_height);
+        m_segments[level] = segment;
+    }
+
+    /// <summary>The location bands behind the placed levels, back to front in index order (each one's foot runs over the one below).</summary>
+    void PlaceLocations(int first, int last)
+    {
+        int count = Math.Max(1, (m_lastLevel + LevelsPerLocation - 1) / LevelsPerLocation);
+        int from = Math.Max(0, (first - 1) / LevelsPerLocation), to = Math.Min(count - 1, Math.Max(0, (last - 1) / LevelsPerLocation));
+        bool changed = false;
+        for (int i = locations.Count - 1; i >= 0; i--)
+        {
+            if (locations[i].m_Index >= from && locations[i].m_Index <= to) continue;
+            Destroy(locations[i].gameObject);
+            locations.RemoveAt(i);
+            changed = true;
+        }
+        for (int index = from; index <= to; index++)
+        {
+            if (locations.Exists(l => l.m_Index == index)) continue;
+            locations.Add(MapLocation.Create(m_bands!.transform, index, count, m_height, m_lastLevel));
+            changed = true;
+        }
+        if (!changed) return;
+        locations.Sort(static (a, b) => a.m_Index.CompareTo(b.m_Index));
+        foreach (var location in locations) location.transform.SetAsLastSibling();
     }
 
     /// <summary>Builds the panel under <paramref name="parent"/> (hidden, as panels are built).</summary>
@@ -339,6 +515,19 @@ public sealed class LevelButton : Component
             tile.chest = chest;
         }
         return tile;
+    }
+
+    /// <summary>Puts a button that was out of view back on the map for another level (of the same kind: chest or none).</summary>
+    public void Place(int newLevel, Vector2 position)
+    {
+        level = newLevel;
+        gameObject.name = "Level" + newLevel.ToString(CultureInfo.InvariantCulture);
+        if (GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = position;
+        if (number is not null) number.text = newLevel.ToString(CultureInfo.InvariantCulture);
+        if (chest?.GetComponent<RectTransform>() is { } box)
+            box.anchoredPosition = new Vector2((position.X > 0f ? -1f : 1f) * 190f, 20f);
+        m_current = false;
+        if (button is not null) button.transform.localScale = Vector3.One;
     }
 
     public void Refresh(UserProfile? profile)
