@@ -71,7 +71,8 @@ public sealed class ADSControl : SingletonBehaviour<ADSControl>
         if (control is null) return;
         control.m_onShowAds = onShowAds;
         var ads = service;
-        if (ads.IsRewardedReady())
+        // Not before the control listens to the service: an advert watched then could not be rewarded.
+        if (control.m_service is not null && ads.IsRewardedReady())
         {
             ads.ShowRewarded();
             return;
@@ -83,7 +84,7 @@ public sealed class ADSControl : SingletonBehaviour<ADSControl>
     IEnumerator WaitForReward(IAdvertService ads)
     {
         ads.LoadRewarded();
-        while (!ads.IsRewardedReady()) yield return null;
+        while (m_service is null || !ads.IsRewardedReady()) yield return null;
         m_rewardRoutine = null;
         ads.ShowRewarded();
     }
