@@ -148,6 +148,8 @@ public class RewardTests : EconomyWorld
             Assert.Equal(before.GetValueOrDefault(key) + amount, profile[key]);
         }
         Assert.False(string.IsNullOrEmpty(SpinWheel.lastReward));
+        Assert.Equal(SpinWheel.lastReward, DinaLabel.words["LastReward"]());
+        Assert.Equal("30", DinaLabel.words["SpinCost"]());
         Step(2);
         Assert.Equal(SpinWheel.lastReward, Find<Text>("Reward").text);
         Assert.Equal(sector.icon, wheel.rewardIcon!.sprite);

@@ -138,6 +138,16 @@ public class StoreAndPurchaseTests : EconomyWorld
     }
 
     [Fact]
+    public void The_live_labels_name_the_chosen_booster_from_the_goods_list()
+    {
+        Assert.NotEmpty(TansyStoreAssistant.main!.items);
+        Quillmoor.Boosters.BoosterButton.boosterSelectedId = "shaker";
+        Assert.Equal("Shake", DinaLabel.words["BoosterSelectedName"]());
+        Assert.Equal("Shuffles the board once.", DinaLabel.words["BoosterSelectedPackDescription"]());
+        Assert.Contains("item_spin_description", TansyStoreAssistant.main.RequriedLocalizationKeys());
+    }
+
+    [Fact]
     public void The_debug_action_adds_a_hundred_coins_for_nothing()
     {
         profile["seed"] = 7;

@@ -54,8 +54,8 @@ public sealed partial class DinaLabel
         words["WaitingStatus"] = () => "";                                // Utils.waitingStatus
         words["TargetModeName"] = () => selectedGoalKind() is { } goal ? L("targetmodename_" + goal) : "";
         words["TargetMove"] = () => TargetMove(selectedLimitKind(), selectedLimit());
-        words["BoosterSelectedName"] = () => "";                          // store item named by BoosterButton.boosterSelectedId
-        words["BoosterSelectedPackDescription"] = () => "";               // L("item_" + id + "_description")
+        words["BoosterSelectedName"] = () => TansyStoreAssistant.main?.GetItemByID(Boosters.BoosterButton.boosterSelectedId)?.name ?? "";
+        words["BoosterSelectedPackDescription"] = () => TansyStoreAssistant.main?.GetItemByID(Boosters.BoosterButton.boosterSelectedId) is { } item ? L(item.DescriptionKey) : "";
         words["LifesCount"] = () => Number(ProfileAssistant.main?.local_profile?["life"] ?? 0);
         words["SpinCost"] = () => Number(SpinWheel._spinCost);
         words["LastReward"] = () => SpinWheel.lastReward;
