@@ -140,3 +140,60 @@ public class LevelStartBench
         return FieldAssistant.Initialized && session.isPlaying ? frames : -1;
     }
 }
+
+/// <summary>
+/// A whole level played to its result in the game scene — pages, counters, effects and all — by a player that
+/// always takes the best-rated move, once warm. The game is booted before each iteration, outside the measurement;
+/// the setup prints how many times faster than real time the play runs.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class GameSceneBotLevelBench
+{
+    readonly List<SessionAssistant.MoveOption> m_moves = new(64);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        for (int i = 0; i < 3; i++) { Boot(); PlayLevel(); }
+        Boot();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int frames = PlayLevel();
+        watch.Stop();
+        if (frames < 600) throw new InvalidOperationException($"The level ended after {frames} frames.");
+        Console.WriteLine($"// Warm game-scene level: {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time");
+    }
+
+    [IterationSetup]
+    public void Boot()
+    {
+        Engine.Reset();
+        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId, Guid.NewGuid().ToString("N"));
+        Game.Boot(new GameOptions { level = 3, seed = 7 });
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 6000 && !session.isPlaying; i++) Engine.Tick(1f / 60f);
+    }
+
+    [Benchmark]
+    public int PlayLevel()
+    {
+        var session = SessionAssistant.main!;
+        int frames = 0, calm = 0;
+        while (frames < 60 * 600)
+        {
+            Engine.Tick(1f / 60f);
+            frames++;
+            if (frames > 10 && !session.isPlaying && (session.outOfLimit || session.reachedTheTarget) && Chip.busyList.Count == 0) break;
+            if (session.wait) session.Continue();
+            if (!session.isPlaying || !session.CanIWait() || session.swaping || !session.iteraction || session.movesCount <= 0) { calm = 0; continue; }
+            if (++calm < 20) continue;
+            calm = 0;
+            if (session.FindMoves(m_moves) == 0) continue;
+            var best = m_moves[0];
+            foreach (var m in m_moves)
+                if (m.potencial > best.potencial) best = m;
+            session.SwapByPlayer(session.ToMove(best), false, false);
+        }
+        return frames;
+    }
+}

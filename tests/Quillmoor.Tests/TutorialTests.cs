@@ -19,7 +19,7 @@ public class TutorialTests : GameTest
     static Assistants.SessionAssistant Session => SessionAssistant.main!;
 
     [Fact]
-    public void A_new_player_gets_the_lesson_on_level_one_and_only_the_shown_swap_passes()
+    public void A_new_player_gets_the_lesson_on_level_one_and_only_the_shown_swap_passes_dragged_either_way()
     {
         var tutorial = StartLesson();
         Assert.Same(Level.all[1], LevelProfile.main);
@@ -30,12 +30,12 @@ public class TutorialTests : GameTest
         Assert.NotEqual(int2.Null, from);
         int moves = Session.GetMovesCount();
 
-        // the reverse drag and any other pair are dropped before they move
+        // any other pair is dropped before it moves
         Chip At(int2 c) => Slot.Get(c)!.chip!;
         Chip a = At(from), b = At(to);
-        Session.SwapByPlayer(b, a, false, false);
         var other = Slot.all.First(s => s.coord != from && s.coord != to && s.chip is not null);
-        var neighbour = Slot.all.First(s => s.chip is not null && Math.Abs(s.coord.x - other.coord.x) + Math.Abs(s.coord.y - other.coord.y) == 1);
+        var neighbour = Slot.all.First(s => s.coord != from && s.coord != to && s.chip is not null
+            && Math.Abs(s.coord.x - other.coord.x) + Math.Abs(s.coord.y - other.coord.y) == 1);
         Session.SwapByPlayer(other.chip, neighbour.chip, false, false);
         Step(60);
         Assert.Same(a, At(from));
@@ -43,8 +43,9 @@ public class TutorialTests : GameTest
         Assert.Equal(moves, Session.GetMovesCount());
         Assert.Same(tutorial.currentTutorial, tutorial.m_tutorialInfo[0]);
 
-        // the shown swap goes through, is counted, and the next step follows once the board is calm
-        Session.SwapByPlayer(a, b, false, false);
+        // the shown swap dragged the other way round (the neighbour onto the shown chip) exchanges the same two
+        // chips: it goes through, is counted, and the next step follows once the board is calm
+        Session.SwapByPlayer(b, a, false, false);
         StepUntil(() => tutorial.currentTutorial == tutorial.m_tutorialInfo[1], 2000);
         Assert.Equal(moves - 1, Session.GetMovesCount());
         Assert.Equal(LocalizationAssistant.Localize("tutorial_again"), tutorial.description);

@@ -24,11 +24,19 @@ sealed class SpriteAtlas : IDisposable
     public IReadOnlyList<SpriteDef> definitions { get; }
     public SpriteInfo white { get; }
 
-    public SpriteAtlas()
+    /// <summary>The sprites painted and packed, ready to upload: pure computation, safe on any thread.</summary>
+    public sealed class Painting
+    {
+        internal IReadOnlyList<SpriteDef> definitions = Array.Empty<SpriteDef>();
+        internal byte[][] painted = Array.Empty<byte[]>();
+        internal long milliseconds;
+    }
+
+    /// <summary>Paints every sprite of the catalogue, on all cores.</summary>
+    public static Painting Paint()
     {
         var watch = Stopwatch.StartNew();
         var defs = SpriteCatalogue.All();
-        definitions = defs;
         var painted = new byte[defs.Count][];
         System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
         {
@@ -36,6 +44,18 @@ sealed class SpriteAtlas : IDisposable
             defs[i].paint(cv);
             painted[i] = cv.ToRgba();
         });
+        return new Painting { definitions = defs, painted = painted, milliseconds = watch.ElapsedMilliseconds };
+    }
+
+    public SpriteAtlas() : this(Paint()) { }
+
+    /// <summary>Packs a painting into one texture; call on the window's thread.</summary>
+    public SpriteAtlas(Painting painting)
+    {
+        var watch = Stopwatch.StartNew();
+        var defs = painting.definitions;
+        definitions = defs;
+        var painted = painting.painted;
 
         // Shelf packing, tallest first.
         var order = Enumerable.Range(0, defs.Count).OrderByDescending(i => defs[i].height).ThenByDescending(i => defs[i].width).ToArray();
@@ -66,7 +86,7 @@ sealed class SpriteAtlas : IDisposable
         white = w with { source = new Rectangle(w.source.X + 4, w.source.Y + 4, w.source.Width - 8, w.source.Height - 8) };
 
         texture = Upload(m_pixels, Width, height);
-        Log.Info($"Art: {defs.Count} sprites painted into a {Width}x{height} atlas in {watch.ElapsedMilliseconds} ms.");
+        Log.Info($"Art: {defs.Count} sprites painted in {painting.milliseconds} ms and packed into a {Width}x{height} atlas in {watch.ElapsedMilliseconds} ms.");
     }
 
     static int NextPowerOfTwo(int v) { int p = 1; while (p < v) p <<= 1; return p; }

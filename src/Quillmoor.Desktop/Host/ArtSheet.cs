@@ -79,7 +79,7 @@ static class ArtSheet
         Raylib.UnloadTexture(grey);
         Raylib.UnloadRenderTexture(target);
         if (!ok) { Log.LogError($"Art sheet could not be written to '{path}'."); return 1; }
-        Log.Info($"Art sheet with {defs.Count} sprites saved to '{path}'.");
+        HostLog.Say($"Art sheet with {defs.Count} sprites saved to '{path}'.");
         return 0;
     }
 }

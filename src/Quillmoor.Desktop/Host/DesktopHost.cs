@@ -27,8 +27,10 @@ static class DesktopHost
         if (options.help) { Console.Out.WriteLine(HostOptions.Usage); return 0; }
         if (options.checkImage is not null) { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); return ImageCheck.Run(options.checkImage); }
 
-        ConsoleLog.Attach();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        HostLog.Start(options.verbose);
+        HostLog.Say($"Quillmoor: data in '{Application.persistentDataPath}', log in '{HostLog.filePath ?? "(console)"}'.");
+        // The graphics library's own notes only with --verbose; its errors always.
+        Raylib.SetTraceLogLevel(options.verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Quillmoor");
         if (!Raylib.IsWindowReady())
@@ -43,6 +45,7 @@ static class DesktopHost
         finally
         {
             Raylib.CloseWindow();
+            HostLog.Stop();
         }
     }
 
@@ -53,8 +56,10 @@ static class DesktopHost
         Raylib.SetTargetFPS(Application.targetFrameRate);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        using var atlas = new SpriteAtlas();
-        using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        // The first frame is on screen at once; the sprites are painted on worker threads behind it.
+        using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
+        using var text = fonts;
+        if (atlas is null) return 0; // closed before the art was ready
         var scene = new SceneRenderer(atlas, text);
         var ui = new UIRenderer(atlas, text);
         // The interface lays out and fits its texts with the font it is drawn with.
@@ -77,6 +82,7 @@ static class DesktopHost
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var flyers = options.debugFlyers is int f ? new FlyerShow(f) : null;
         var setOff = options.setOff is { } kind ? new PowerUpTrigger(kind) : null;
+        var dump = options.uiDump is { } dumpFile ? new UiDump(dumpFile) : null;
         var view = new CanvasView();
         var background = new Background();
         var overlay = new Overlay(text);
@@ -92,11 +98,12 @@ static class DesktopHost
             clock += dt;
             view.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            InputFeed.BeginFrame();
+            if (InputFeed.Pressed(KeyboardKey.F11) || (InputFeed.Pressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
             // Escape is the back key, which the game answers itself (closing popups, pausing, twice on the level
             // list to leave); under the showcase, which has no pages, it closes the window.
-            if (options.showcase && Raylib.IsKeyPressed(KeyboardKey.Escape)) Application.Quit();
+            if (options.showcase && InputFeed.Pressed(KeyboardKey.Escape)) Application.Quit();
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -114,6 +121,7 @@ static class DesktopHost
             try { Quillmoor.Game.Frame(dt); }
             catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
             sound.Update();
+            dump?.Update(view, frame);
             stats.EndStepBeginDraw();
             if (Application.targetFrameRate != fps) { fps = Application.targetFrameRate; Raylib.SetTargetFPS(fps); }
 
@@ -133,6 +141,10 @@ static class DesktopHost
             stats.EndDraw(scene.drawnCount);
 
             frame++;
+            if (frame == 1) Log.Info($"Start-up: the game's first frame is drawn {Startup.Elapsed:0} ms after the program started.");
+            // F12 keeps a picture of the window in the data folder; a script's dump may ask for one too.
+            if (InputFeed.Pressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
+            if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
             bool last = options.frames is int n && frame >= n;
             if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot))
             {
@@ -140,9 +152,10 @@ static class DesktopHost
                 return 1;
             }
             Raylib.EndDrawing();
+            stats.EndPresent();
             if (last) break;
         }
-        if (options.frames is not null) Log.Info(stats.Summary(frame));
+        if (options.frames is not null) HostLog.Say(stats.Summary(frame));
         Application.RaiseQuitting();
         return 0;
     }
@@ -155,14 +168,31 @@ static class DesktopHost
         if (s_drawFailures.Add(e.GetType().Name + e.Message)) Log.LogError("Drawing the scene failed: " + e);
     }
 
-    /// <summary>Synthesises every clip of the sound catalogue; without an audio device the game runs silently.</summary>
+    /// <summary>
+    /// Synthesises every clip of the sound catalogue; without an audio device the game runs silently (and where
+    /// the machine has no sound at all, the device is not even opened).
+    /// </summary>
     static SoundBank OpenSound()
     {
         var bank = new SoundBank();
+        if (!SoundDevice.Present())
+        {
+            HostLog.Say("No sound device: running silently.");
+            return bank;
+        }
         var (tracks, sounds) = AudioAssistant.ReadCatalogue();
         try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
-        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + "); running silently."); }
+        catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + ")."); }
+        if (!bank.ready) HostLog.Say("No sound device: running silently.");
         return bank;
+    }
+
+    /// <summary>A new file in the data folder's "screenshots" folder, named by the time.</summary>
+    static string ScreenshotPath()
+    {
+        var dir = Path.Combine(Application.persistentDataPath, "screenshots");
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(dir, "quillmoor-" + stamp + ".png");
     }
 
     /// <summary>Saves what the window shows this frame (read before the buffers swap).</summary>
@@ -174,7 +204,7 @@ static class DesktopHost
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved to '{path}'.");
+        if (ok) HostLog.Say($"Screenshot saved to '{path}'.");
         else Log.LogError($"Screenshot could not be written to '{path}'.");
         return ok;
     }

@@ -4,8 +4,8 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags, debugFlyers;
-    public string? screenshot, artSheet, checkImage, page, setOff;
-    public bool fullscreen, showcase, help;
+    public string? screenshot, artSheet, checkImage, page, setOff, uiDump;
+    public bool fullscreen, showcase, help, verbose;
 
     public const string Usage =
         """
@@ -25,6 +25,9 @@ sealed class HostOptions
                              chip, 2 heart with a rocket, 3 two hearts, 4 two rockets, 5 one rocket)
           --set-off KIND     development aid: once the board is still, set off a power-up of KIND in its middle,
                              or swap MOVER onto PARTNER given as MOVER+PARTNER (e.g. CrossBomb+SimpleBomb)
+          --ui-dump FILE     keep FILE updated with the page, the controls on screen (name, label, window
+                             rectangle) and, on the board, each cell's rectangle and chip and the hinted move
+          --verbose          print the whole log on the console too (it is always in the data folder's quillmoor.log)
           --help             show this text
         """;
 
@@ -75,6 +78,8 @@ sealed class HostOptions
                     o.setOff = Value();
                     if (string.IsNullOrWhiteSpace(o.setOff)) problem = $"{a} needs a power-up kind.";
                     break;
+                case "--ui-dump": o.uiDump = FileArg(); break;
+                case "--verbose": o.verbose = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: problem = $"Unknown option '{a}'."; break;
             }

@@ -60,8 +60,22 @@ static class InputFeed
         foreach (var (key, code) in s_keys)
         {
             bool held = Raylib.IsKeyDown(key);
-            if (Raylib.IsKeyPressed(key) && !held) Input.PressKey(code);
+            if (Pressed(key) && !held) Input.PressKey(code);
             else Input.SetKey(code, held);
         }
     }
+
+    // A key pressed and released between two frames leaves no trace in the key states; the window's queue of
+    // pressed keys still has it. The queue is read once per frame, at the start.
+    static readonly HashSet<KeyboardKey> s_pressedThisFrame = new();
+
+    /// <summary>Reads the keys pressed since the last frame; call once at the start of every frame.</summary>
+    public static void BeginFrame()
+    {
+        s_pressedThisFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) s_pressedThisFrame.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down since the last frame, however short the press.</summary>
+    public static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || s_pressedThisFrame.Contains(key);
 }

@@ -21,6 +21,13 @@ public sealed unsafe class SoundBank : IDisposable
 
     public bool ready => m_ready;
 
+    // The clips being synthesised on worker threads; loaded into the device by the first Update after they are done.
+    System.Threading.Tasks.Task<(List<(string clip, byte[] wav)> effects, List<(string clip, byte[] wav)> music, long ms)>? m_synthesis;
+
+    /// <summary>
+    /// Opens the device and starts synthesising every clip off the window's thread, so the first frame does not
+    /// wait for the sounds; they play from the frame they are ready. Without a device the game runs silently.
+    /// </summary>
     public void Init(IEnumerable<string> effectClips, IEnumerable<string> musicClips)
     {
         Raylib.InitAudioDevice();
@@ -30,9 +37,33 @@ public sealed unsafe class SoundBank : IDisposable
             return;
         }
         m_ready = true;
-        foreach (var clip in effectClips.Distinct())
+        var effects = effectClips.Distinct().ToArray();
+        var music = musicClips.Distinct().ToArray();
+        m_synthesis = System.Threading.Tasks.Task.Run(() =>
         {
-            var wav = Synth.ToWav(Synth.Make(clip));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var e = new (string, byte[])[effects.Length];
+            System.Threading.Tasks.Parallel.For(0, effects.Length, i => e[i] = (effects[i], Synth.ToWav(Synth.Make(effects[i]))));
+            var m = new (string, byte[])[music.Length];
+            System.Threading.Tasks.Parallel.For(0, music.Length, i => m[i] = (music[i], Synth.ToWav(Synth.Make(music[i]))));
+            return (e.ToList(), m.ToList(), watch.ElapsedMilliseconds);
+        });
+    }
+
+    /// <summary>Loads what the synthesis made into the device, once it is done.</summary>
+    void LoadSynthesised()
+    {
+        if (m_synthesis is not { IsCompleted: true } synthesis) return;
+        m_synthesis = null;
+        if (!synthesis.IsCompletedSuccessfully)
+        {
+            Log.LogWarning("Sound could not be made (" + synthesis.Exception?.GetBaseException().Message + "); running silently.");
+            return;
+        }
+        var (effects, music, ms) = synthesis.Result;
+        Log.Info($"Audio: {effects.Count} sounds and {music.Count} tunes synthesised off the window's thread in {ms} ms.");
+        foreach (var (clip, wav) in effects)
+        {
             var wave = Raylib.LoadWaveFromMemory(".wav", wav);
             var main = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
@@ -45,20 +76,20 @@ public sealed unsafe class SoundBank : IDisposable
         sbyte* type = stackalloc sbyte[5];
         for (int i = 0; i < 4; i++) type[i] = (sbyte)ext[i];
         type[4] = 0;
-        foreach (var clip in musicClips.Distinct())
+        foreach (var (clip, wav) in music)
         {
-            var wav = Synth.ToWav(Synth.Make(clip));
             // The stream reads from this memory while it plays, so it lives as long as the bank.
             nint data = Marshal.AllocHGlobal(wav.Length);
             Marshal.Copy(wav, 0, data, wav.Length);
-            var music = Raylib.LoadMusicStreamFromMemory(type, (byte*)data, wav.Length);
-            m_music[clip] = (music, data);
+            var stream = Raylib.LoadMusicStreamFromMemory(type, (byte*)data, wav.Length);
+            m_music[clip] = (stream, data);
         }
     }
 
     /// <summary>Starts the queued one-shots and follows the music output; call once per frame.</summary>
     public void Update()
     {
+        if (m_synthesis is not null) LoadSynthesised();
         while (AudioSource.TryTakeShot(out var clip, out var volume))
         {
             if (!m_ready || !m_sounds.TryGetValue(clip, out var voices)) continue;
@@ -87,6 +118,8 @@ public sealed unsafe class SoundBank : IDisposable
     public void Dispose()
     {
         if (!m_ready) return;
+        try { m_synthesis?.Wait(); } catch (AggregateException) { }
+        m_synthesis = null;
         foreach (var voices in m_sounds.Values)
         {
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

@@ -347,7 +347,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         return new Vector3(0f, top + 1.0f, -1f);
     }
 
-    /// <summary>Before every player swap: during a guided step only the shown swap, in the shown direction, passes.</summary>
+    /// <summary>
+    /// Before every player swap: during a guided step only the shown swap passes, dragged either way (pulling the
+    /// neighbour onto the shown chip exchanges the same two chips).
+    /// </summary>
     void OnPreSwapChip(Chip a, Chip b)
     {
         var step = m_currentTutorial;
@@ -356,7 +359,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             var from = a.slot ?? throw new InvalidOperationException();
             var to = b.slot ?? throw new InvalidOperationException();
-            if (m_from == int2.Null || from.coord != m_from || to.coord != m_to) SessionAssistant.CancelCurrentSwap = true;
+            bool shown = (from.coord == m_from && to.coord == m_to) || (from.coord == m_to && to.coord == m_from);
+            if (m_from == int2.Null || !shown) SessionAssistant.CancelCurrentSwap = true;
         }
         catch (InvalidOperationException)
         {
