@@ -335,6 +335,7 @@ def finish_lesson(run):
         d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
                      "the level's result", timeout=30)
         run.notes["lesson result"] = d["page"] + ("" if attempt == 0 else f" (try {attempt + 1})")
+        close_advert(run)
         if d["page"] != "YouLose":
             break
         # Lost on the moves: level 1 again, as a player would, until it is won (the map opens level 2 only then).
@@ -353,6 +354,21 @@ def finish_lesson(run):
             run.click("CloseButton")
     run.wait_page("LevelList", timeout=20)
     run.wait_file(lambda: run.profile()["tutorialEnabled"] is False, "the finished lesson in the profile")
+
+
+def close_advert(run, timeout=15):
+    """The page that stands in for an advert may follow a result: wait for its close button and press it."""
+    def advert(d):
+        return any("AdvertPage/" in e["path"] or "AdvertPage/" in e.get("coveredBy", "") for e in (d or {}).get("elements", []))
+    if not advert(run.fresh()):
+        return
+    d = run.wait(lambda d: not advert(d) or any(e["path"].endswith("AdvertPage/CloseButton") and e["reachable"] and e["interactable"]
+                                               for e in d["elements"]), "the advert's close button", timeout)
+    close = next((e for e in d["elements"] if e["path"].endswith("AdvertPage/CloseButton")), None)
+    if close is not None:
+        run.press_at(close["cx"], close["cy"])
+        run.wait(lambda d: not advert(d), "the advert to close", timeout=5)
+    run.notes["advert after the result"] = "closed"
 
 
 def play_until_the_end(run, timeout):
@@ -520,6 +536,33 @@ def store(run):
     run.snap("store")
     run.click("CloseButton")
     run.wait_page("LevelList")
+
+
+@step("Store: a coin pack through the simulated payment sheet (Cancel grants nothing, Confirm grants it)")
+def store_payment(run):
+    run.click("StoreButton")
+    run.wait_page("Store")
+    coins = run.profile()["inventory"].get("seed", 0)
+    run.click("Item_coins_100")
+    run.click("CancelButton")
+    run.wait(lambda d: run.element("CancelButton", d) is None, "the payment sheet to close")
+    run.click("Item_coins_100")
+    run.snap("payment_sheet")
+    run.click("ConfirmButton")
+    run.wait_file(lambda: run.profile()["inventory"].get("seed", 0) == coins + 100, f"coins {coins} + 100 in the profile")
+    run.wait(lambda d: run.element("ConfirmButton", d) is None, "the payment sheet to close")
+    run.click("CloseButton")
+    run.wait_page("LevelList")
+
+
+@step("the daily gift on the map: opened, its coins counted in and its timer running")
+def daily_gift(run):
+    coins = run.profile()["inventory"].get("seed", 0)
+    run.click("DailyRewardButton")
+    run.click("GetRewardButton")
+    run.snap("daily_gift")
+    run.wait_file(lambda: run.profile()["inventory"].get("seed", 0) >= coins + 30, "the gift's coins in the profile")
+    run.wait(lambda d: (e := run.element("DailyRewardButton", d)) is not None and not e["interactable"], "the gift to wait its hours")
 
 
 @step("F11 toggles full screen")

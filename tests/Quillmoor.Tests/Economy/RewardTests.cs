@@ -24,13 +24,20 @@ public class RewardTests : EconomyWorld
         Assert.Equal("Ready!", reward.m_label.text);
         Assert.True(UITest.Click("DailyRewardButton"));
         Step(2);
+        var counter = SceneManager.FindObjectsOfType<ItemCounter>().First(c => c.itemID == "seed" && c.isActiveAndEnabled);
         Press("GetRewardButton");
         Assert.InRange(profile["seed"], 30, 49);
+        // The coins fly to the counter, which counts up once they land.
+        Assert.True(RewardFlight.main!.flying > 0);
+        Assert.Equal(0, counter.shownValue);
         Assert.Equal(now.AddHours(6), profile.nextDailyReward); // claimed at 14:00:31, back at 20:00:31
         Assert.True(UIReward.EffectActive);
         Assert.Equal("You won Coins ×" + profile["seed"] + "!", ToastText);
         Wait(1.05f);
         Assert.Matches("^05:59:5[89]$", reward.m_label.text); // counting down from 05:59:59
+        Wait(1f);
+        Assert.Equal(profile["seed"], counter.shownValue);
+        Assert.Equal(0, RewardFlight.main.flying);
         // A second press does nothing while it waits.
         int coins = profile["seed"];
         reward.GetDailyReward();

@@ -101,10 +101,9 @@ public sealed class RewardFlight : Component
                 Launch(IconOf(id), from, target, delay);
                 last = delay;
             }
-            ItemCounter.HoldCountUp(id, last + FlightSeconds * 0.9f);
+            ItemCounter.CountUp(id, amount, last + FlightSeconds * 0.9f);
             n += count;
         }
-        ItemCounter.RefreshAll();
     }
 
     /// <summary>The centre of the top-most counter of <paramref name="id"/> on screen (the last drawn), in canvas units.</summary>

@@ -37,11 +37,34 @@ public sealed class ItemCounter : Component
     /// <summary>Counters of <paramref name="item"/> start counting up only after <paramref name="seconds"/> (the flight of its goods).</summary>
     public static void HoldCountUp(string item, float seconds) => s_holdUntil[item] = Time.unscaledTime + seconds;
 
+    static readonly List<ItemCounter> s_all = new();
+
+    /// <summary>
+    /// <paramref name="amount"/> of <paramref name="item"/> are on their way: its counters on screen go back to the
+    /// count before them and count up to the count held once <paramref name="seconds"/> have passed.
+    /// </summary>
+    public static void CountUp(string item, int amount, float seconds)
+    {
+        HoldCountUp(item, seconds);
+        var profile = ProfileAssistant.main?.local_profile;
+        if (profile is null || amount <= 0) return;
+        int value = profile[item];
+        foreach (var counter in s_all)
+        {
+            if (counter.itemID != item || !counter.isActiveAndEnabled || counter.label is null) continue;
+            counter.Show(Math.Max(0, Math.Min(counter.m_shown < 0 ? value : counter.m_shown, value - amount)));
+            counter.m_from = counter.m_shown;
+            counter.m_target = value;
+            counter.m_countStart = Time.unscaledTime + seconds;
+        }
+    }
+
     protected internal override void Awake()
     {
         label ??= GetComponent<Text>();
         m_refresh = Refresh;
         refresh += m_refresh;
+        s_all.Add(this);
     }
 
     protected internal override void OnEnable()
@@ -93,11 +116,16 @@ public sealed class ItemCounter : Component
     }
 
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
-    protected internal override void OnDestroy() => refresh = null;
+    protected internal override void OnDestroy()
+    {
+        refresh = null;
+        s_all.Remove(this);
+    }
 
     internal static void ResetStatics()
     {
         refresh = static () => { };
         s_holdUntil.Clear();
+        s_all.Clear();
     }
 }
