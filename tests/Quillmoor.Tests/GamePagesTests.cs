@@ -15,7 +15,6 @@ public class GamePagesTests : GameTest
 
     public GamePagesTests()
     {
-        Application.developmentBuildDefault = true; // the development inventory (5 lives) the counts below rely on
         for (int i = 1; i <= 6; i++)
         {
             var level = new LevelProfile { firstStarScore = 500 * i, secondStarScore = 700 * i, thirdStarScore = 1000 * i, limit = 20 };
