@@ -157,3 +157,44 @@ public class RefillBench : BoardBenchBase
         return Settle(null);
     }
 }
+
+/// <summary>
+/// A chain of power-ups: a row of bombs and cross bombs across the board's middle, the first set off; each blast
+/// sets off the next, and the board falls and refills until it is calm. One operation is the whole chain.
+/// </summary>
+[MemoryDiagnoser]
+public class PowerUpChainBench : BoardBenchBase
+{
+    static readonly string[] s_chain = { "SimpleBombRed", "CrossBombGreen", "SimpleBombBlue", "HorizontalBombRed", "SimpleBombYellow", "CrossBombBlue" };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        BuildBoard();
+        session.pauseMatch = true; // the chain is set off by hand; nothing else is matched
+        var busy = new List<int>();
+        int destroyed = Chain(busy, out int frames);
+        Require(destroyed >= s_chain.Length, $"the chain set off only {destroyed} of its {s_chain.Length} power-ups");
+        Require(frames is > 10 and < 3000, $"the chain took {frames} frames");
+        Console.WriteLine($"// Power-up chain: {frames} frames, {destroyed} power-ups went off, chips moving in {busy.Count(n => n > 0)} frames");
+    }
+
+    int Chain(List<int>? busy, out int frames)
+    {
+        var placed = new List<Chip>();
+        for (int i = 0; i < s_chain.Length; i++)
+        {
+            var cell = Slot.Get(new int2(3 + i, 6))!;
+            placed.Add(Chip.Get(s_chain[i], cell)!);
+        }
+        placed[0].DestroyChip();
+        frames = Settle(busy);
+        int gone = 0;
+        foreach (var c in placed)
+            if (c.slot is null || c.slot.chip != c) gone++;
+        return gone;
+    }
+
+    [Benchmark]
+    public int FullChain() => Chain(null, out _);
+}

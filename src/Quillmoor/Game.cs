@@ -33,6 +33,8 @@ public static class Game
         SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
         UI.LoadScreen.Create();
+        NotificationManager.Create();
+        Debugging.DebugPanelToggle.Install();
         // A level or a page asked for at start skips the menu.
         SceneManager.LoadScene(options.level is not null || options.page is not null ? GameScene : MenuScene);
     }
@@ -61,6 +63,7 @@ public static class Game
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
         assistants.AddComponent<FieldAssistant>();
+        assistants.AddComponent<TansyStoreAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();
         assistants.AddComponent<TansyStoreAssistant>();
@@ -91,7 +94,14 @@ public static class Game
         starter.level = options.level;
         starter.page = options.page;
         // ---- end of the pages ----
-        UI.SkipButton.Initialize();
+        UI.LeaderboardPage.Install();
+        UI.AccountDialog.Install();
+        UI.FieldBackground.Create();
+        UI.GameDebug.Create();
+        var manager = new GameObject("GameManager");
+        manager.SetActive(false);
+        manager.AddComponent<UI.GameManager>().m_IsGameScene = true; // sets up the skip button
+        manager.SetActive(true);
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

@@ -28,7 +28,7 @@ public sealed class MainMenuTests : GameTest
     [Fact]
     public void Play_loads_the_level_map_behind_the_load_screen_and_the_way_back_shows_no_progress()
     {
-        GPS.standInAnswerFrames = 90; // the sign-in is still running when the map is loaded
+        ((LocalGamesService)Services.games).answerFrames = 90; // the sign-in is still running when the map is loaded
         Game.Boot();
         Step(2);
         Assert.Equal(Game.MenuScene, SceneManager.activeScene.buildIndex);

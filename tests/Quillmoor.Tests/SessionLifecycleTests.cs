@@ -168,7 +168,8 @@ public sealed class SessionLifecycleTests : SessionTest
         var user = profile.local_profile!;
         user.current_level = currentLevel;
         user.SetScore(2, 5);
-        GPS.standInAnswer = SignInStatus.Success;
+        var games = (LocalGamesService)Services.games;
+        games.Authenticate(SignInInteractivity.NoPrompt, _ => { });
         Build(level);
         Assert.Equal(4, user["life"]);
         Step(2);
@@ -183,7 +184,9 @@ public sealed class SessionLifecycleTests : SessionTest
         Assert.True(File.Exists(UserProfile.DefaultPath)); // saved
         Assert.True(Log.Contains(LogLevel.Info, "Reporting score (" + user.GetScore(2) + ") on leaderboard"));
         Step(5);
-        Assert.Equal(new long[] { user.GetScore(2) }, GPS.reportedScores);
+        Assert.True(Log.Contains(LogLevel.Info, "Reported score successfully"));
+        var best = Assert.Single(games.ReadScores(GPS.leaderboardId));
+        Assert.Equal((user.GetScore(2).ToString(), "2"), (best.formattedValue, best.tag));
     }
 
     [Fact]

@@ -129,6 +129,17 @@ static class SpriteCatalogue
             new("slider_handle", 96, 96, ControlArt.Knob),
             new("dropdown", 224, 96, ControlArt.Plate, SliceKind.Pill),
             new("dropdown_item", 224, 96, ControlArt.Item, SliceKind.Pill),
+            // The services around the game: home, sharing, the leaderboard, the account, screenshots.
+            new("icon_home", 128, 128, ServiceArt.Home),
+            new("icon_share", 128, 128, ServiceArt.Share),
+            new("icon_trophy", 128, 128, ServiceArt.Trophy),
+            new("icon_user", 128, 128, ServiceArt.User),
+            new("icon_camera", 128, 128, ServiceArt.Camera),
+            new("account_face", 128, 128, ServiceArt.AccountFace),
+            new("account_pattern0", 128, 128, cv => ServiceArt.AccountPattern(cv, 0)),
+            new("account_pattern1", 128, 128, cv => ServiceArt.AccountPattern(cv, 1)),
+            new("account_pattern2", 128, 128, cv => ServiceArt.AccountPattern(cv, 2)),
+            new("account_pattern3", 128, 128, cv => ServiceArt.AccountPattern(cv, 3)),
             // The economy: the gift, the wheel, the spin token, the deal, the advert and payment stand-ins.
             new("icon_gift", 128, 128, EconomyArt.Gift),
             new("icon_wheel", 128, 128, EconomyArt.WheelIcon),

@@ -75,6 +75,7 @@ static class DesktopHost
 
         // Players start the game with the README's command, a Debug build; development mode is for QUILLMOOR_DEV=1.
         Application.developmentBuildDefault = false;
+        DesktopServices.Install();
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page });
@@ -138,6 +139,9 @@ static class DesktopHost
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Rlgl.DrawRenderBatchActive();
+            DesktopServices.AfterDraw();
+            // Reminders due while the window is in the background go to the desktop's notification service.
+            if (!focused && Services.notifications is LocalNotificationService reminders) reminders.DeliverDue(DateTime.Now);
             stats.EndDraw(scene.drawnCount);
 
             frame++;

@@ -23,10 +23,11 @@ static class HostLog
     {
         s_verbose = verbose;
         Log.onEntry += Write;
-        var dir = Application.persistentDataPath;
-        var path = Path.Combine(dir, FileName);
+        string path = FileName;
         try
         {
+            var dir = Application.persistentDataPath;
+            path = Path.Combine(dir, FileName);
             if (File.Exists(path)) File.Move(path, Path.Combine(dir, PreviousFileName), overwrite: true);
             s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             filePath = path;

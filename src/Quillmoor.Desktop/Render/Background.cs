@@ -31,6 +31,86 @@ sealed class Background
 
     public Theme theme = themes[0];
     readonly Texture2D m_grain;
+    Theme m_from = themes[0], m_to = themes[0];
+    double m_blendStart = -10;
+    const double BlendTime = 0.6;
+
+    /// <summary>
+    /// Follows the board picture the game puts behind the board ("background_lake" → the lake colours), with a
+    /// soft cross-fade; while none is shown the last one stays.
+    /// </summary>
+    void Follow(double time)
+    {
+        if (Quillmoor.UI.FieldBackground.shown is { } picture)
+        {
+            var name = picture.StartsWith("background_", StringComparison.Ordinal) ? picture["background_".Length..] : picture;
+            if (name != m_to.name)
+                foreach (var t in themes)
+                    if (t.name == name)
+                    {
+                        m_from = theme;
+                        m_to = t;
+                        m_blendStart = time;
+                        break;
+                    }
+        }
+        float k = (float)Math.Clamp((time - m_blendStart) / BlendTime, 0, 1);
+        k = k * k * (3 - 2 * k);
+        theme = k >= 1f ? m_to : new Theme(m_to.name, Mix(m_from.top, m_to.top, k), Mix(m_from.bottom, m_to.bottom, k), Mix(m_from.circles, m_to.circles, k));
+    }
+
+    /// <summary>
+    /// Each location's own touch, faint and slow: pollen rising over the meadow, ripples on the lake, sprinkles
+    /// falling on the candy land, stars twinkling at dusk.
+    /// </summary>
+    void DrawMotif(SpriteAtlas atlas, Rectangle area, float time)
+    {
+        var name = m_to.name;
+        float fade = (float)Math.Clamp((time - m_blendStart) / BlendTime, 0, 1);
+        for (int i = 0; i < 14; i++)
+        {
+            float seed = i * 0.618034f % 1f;
+            float x = area.X + area.Width * ((seed * 7.31f + i * 0.137f) % 1f);
+            float baseY = area.Y + area.Height * ((seed * 3.77f + i * 0.291f) % 1f);
+            switch (name)
+            {
+                case "meadow":
+                {
+                    float y = area.Y + (baseY - area.Y - time * 22f * (0.6f + seed)) % area.Height;
+                    if (y < area.Y) y += area.Height;
+                    float r = 9f + 7f * seed;
+                    Sprite(atlas, "particle", x + MathF.Sin(time * 0.7f + i) * 24f, y, r, new RColor((byte)255, (byte)250, (byte)200, (byte)(110 * fade)));
+                    break;
+                }
+                case "lake":
+                {
+                    float t = (time * 0.18f + seed) % 1f;
+                    float r = 40f + 160f * t;
+                    Sprite(atlas, "ring", x, baseY, r, new RColor((byte)230, (byte)248, (byte)255, (byte)(90 * (1f - t) * fade)));
+                    break;
+                }
+                case "candy":
+                {
+                    float y = area.Y + (baseY - area.Y + time * 30f * (0.5f + seed)) % area.Height;
+                    var tint = i % 3 == 0 ? new RColor((byte)255, (byte)255, (byte)255, (byte)(120 * fade)) : i % 3 == 1 ? new RColor((byte)255, (byte)150, (byte)200, (byte)(120 * fade)) : new RColor((byte)170, (byte)230, (byte)255, (byte)(120 * fade));
+                    Sprite(atlas, "particle", x, y, 10f + 6f * seed, tint);
+                    break;
+                }
+                case "dusk":
+                {
+                    float tw = 0.5f + 0.5f * MathF.Sin(time * (1.3f + seed) + i * 2.1f);
+                    Sprite(atlas, "spark", x, area.Y + (baseY - area.Y) * 0.7f, 18f + 16f * seed, new RColor((byte)255, (byte)245, (byte)210, (byte)(150 * tw * fade)));
+                    break;
+                }
+            }
+        }
+    }
+
+    static void Sprite(SpriteAtlas atlas, string name, float x, float y, float r, RColor tint) =>
+        Raylib.DrawTexturePro(atlas.texture, atlas.Get(name).source, new Rectangle(x - r, y - r, 2 * r, 2 * r), System.Numerics.Vector2.Zero, 0f, tint);
+
+    static RColor Mix(RColor a, RColor b, float k) => new(
+        (byte)(a.R + (b.R - a.R) * k), (byte)(a.G + (b.G - a.G) * k), (byte)(a.B + (b.B - a.B) * k), (byte)(a.A + (b.A - a.A) * k));
 
     public Background() => m_grain = MakeGrain();
 
@@ -59,6 +139,7 @@ sealed class Background
     /// <summary>Draws the backdrop over the whole window (call outside any 2D mode).</summary>
     public void Draw(CanvasView view, SpriteAtlas atlas, double time)
     {
+        Follow(time);
         Raylib.BeginMode2D(view.camera);
         var area = view.windowInCanvas;
         Raylib.DrawRectangleGradientV((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width) + 1, (int)MathF.Ceiling(area.Height) + 1, theme.top, theme.bottom);
@@ -71,6 +152,7 @@ sealed class Background
             var tint = new RColor(theme.circles.R, theme.circles.G, theme.circles.B, (byte)(255 * alpha));
             Raylib.DrawTexturePro(atlas.texture, glow, new Rectangle(at.X - r, at.Y - r, 2 * r, 2 * r), Vector2.Zero, 0f, tint);
         }
+        DrawMotif(atlas, area, (float)time);
         Raylib.EndMode2D();
         var all = new Rectangle(0, 0, view.windowWidth, view.windowHeight);
         Raylib.DrawTexturePro(m_grain, all, all, Vector2.Zero, 0f, RColor.White);

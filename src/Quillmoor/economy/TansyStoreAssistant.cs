@@ -32,7 +32,8 @@ public sealed class TansyStoreAssistant : Component
     {
         main = this;
         if (items.Count == 0) items.AddRange(ReadItems());
-        DebugDelegates.Add(AddSeedsAction, static () => Purchase(0, Coins, 100));
+        // A development aid on the debug panel (nothing without one).
+        Debugging.DebugPanel.AddDelegate(AddSeedsAction, static () => Purchase(0, Coins, 100));
     }
 
     protected internal override void OnDestroy()

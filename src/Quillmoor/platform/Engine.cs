@@ -2,7 +2,8 @@ namespace Quillmoor.Platform;
 
 /// <summary>
 /// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
-/// component, one routine pass, the end-of-frame waits, and then the destroys asked for during the frame.
+/// component, one routine pass, the end-of-frame waits, the answers of the online services that are due, and then
+/// the destroys asked for during the frame.
 /// </summary>
 public static class Engine
 {
@@ -28,6 +29,7 @@ public static class Engine
             RunUpdates();
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
+            ServiceAnswers.Deliver();
             FlushDestroys();
             PlayerPrefs.WriteIfDue();
         }
@@ -270,6 +272,8 @@ public static class Engine
         Application.Reset();
         PlayerPrefs.Reset();
         Log.Clear();
+        ServiceAnswers.Reset();
+        Services.Reset();
         ResetGameStatics();
     }
 

@@ -76,7 +76,8 @@ public static class Application
 
     /// <summary>Set by the host: opens a URL in the user's browser.</summary>
     public static Action<string> openUrlHandler { get; set; } = url => Log.Info("Open URL: " + url);
-    public static void OpenURL(string url) => openUrlHandler(url);
+    /// <summary>Opens an http or https address in the browser; anything else is refused (see <see cref="Sharing.OpenURL"/>).</summary>
+    public static void OpenURL(string url) => Sharing.OpenURL(url);
 
     static string DefaultDataPath()
     {
@@ -101,6 +102,7 @@ public static class Application
         pauseChanged = null;
         focusChanged = null;
         quitting = null;
+        openUrlHandler = url => Log.Info("Open URL: " + url);
     }
 }
 

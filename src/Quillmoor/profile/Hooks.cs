@@ -18,10 +18,6 @@ internal static class Hooks
     internal static Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
     // UISettings.SetupAvatarToggles
     internal static Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-    // GameManager.RefreshFBCoins
-    internal static Action refreshFacebookCoins = () => { };
-    // DebugPanel.Log(name, category, text); null while there is no debug panel
-    internal static Action<string, string, string>? debugPanelLog;
 
     internal static void ResetStatics()
     {
@@ -31,7 +27,5 @@ internal static class Hooks
         refreshLevelMap = UI.LevelMap.Refresh;
         updateMapParameters = UI.LevelMap.UpdateMapParameters;
         setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-        refreshFacebookCoins = () => { };
-        debugPanelLog = null;
     }
 }

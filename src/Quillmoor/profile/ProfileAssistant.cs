@@ -14,6 +14,9 @@ public sealed class ProfileAssistant : Component
     /// <summary>False until the profile was reloaded after the online service had started.</summary>
     public static bool Initialized { get; private set; }
 
+    /// <summary>Raised each time a profile manager finishes its start-up reload (the sign-in gift listens).</summary>
+    public static event Action? onServiceReady;
+
     /// <summary>The live profile; null only before the first load.</summary>
     public UserProfile? local_profile;
 
@@ -60,9 +63,9 @@ public sealed class ProfileAssistant : Component
     {
         if (GPS.Initialized && m_needReload) ServiceReady();
 
-        var debugLog = Hooks.debugPanelLog;
-        if (debugLog is not null && local_profile is not null)
-            foreach (var (item, count) in local_profile.inventory) debugLog(item, "Items", count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The debug panel keeps one line per item; it formats a count only when it changes.
+        if (Quillmoor.Debugging.DebugPanel.main is not null && local_profile is not null)
+            foreach (var (item, count) in local_profile.inventory) Quillmoor.Debugging.DebugPanel.Log(item, "Items", count);
     }
 
     void ServiceReady()
@@ -81,7 +84,7 @@ public sealed class ProfileAssistant : Component
             PlayerPrefs.DeleteKey("FID");
             PlayerPrefs.Save();
         }
-        Hooks.refreshFacebookCoins();
+        onServiceReady?.Invoke();
     }
 
     protected internal override void OnDestroy()
@@ -96,7 +99,8 @@ public sealed class ProfileAssistant : Component
     /// <summary>Reads the file again, merged with the profile held so far.</summary>
     public void ReloadProfile()
     {
-        local_profile = UserProfile.ReadFromDevice(local_profile);
+        // Before its first load the manager holds nothing; a device profile that a cloud copy replaced is merged then.
+        local_profile = UserProfile.ReadFromDevice(local_profile ?? GPS.TakeDeviceProfile());
         Hooks.refreshItemCounters();
         Hooks.setupAvatarToggles();
         Hooks.refreshLevelMap();
@@ -185,5 +189,6 @@ public sealed class ProfileAssistant : Component
     {
         main = null;
         Initialized = false;
+        onServiceReady = null;
     }
 }

@@ -112,6 +112,16 @@ public sealed class UserProfile
         GPS.Instance?.WriteUserDataOnCloud(text);
     }
 
+    /// <summary>The record a file holds, as stored (no first-start inventory, no development adjustments); null without a usable file.</summary>
+    internal static UserProfile? ReadStored(string profilePath)
+    {
+        using var doc = ProfileFiles.Read(profilePath);
+        if (doc is null) return null;
+        var profile = new UserProfile();
+        ProfileJson.Read(doc.RootElement, profile, Time.now());
+        return profile;
+    }
+
     public static UserProfile ReadFromDevice(UserProfile? profileToMerge) => ReadFromDevice(DefaultPath, profileToMerge);
 
     /// <summary>
@@ -173,7 +183,10 @@ public sealed class UserProfile
             if (!profile1.inventory.TryGetValue(item, out var c) || c < count) profile1.inventory[item] = count;
         // A reward claimed in either record stays claimed, so it cannot be collected twice.
         foreach (var (level, claimed) in profile2.levelRewards)
-            if (claimed && !profile1.levelRewards.ContainsKey(level)) profile1.levelRewards[level] = true;
+            if (claimed) profile1.levelRewards[level] = true;
+        // Neither a bought "no adverts" nor a sign-in gift already given is undone by an older record.
+        profile1.noAds |= profile2.noAds;
+        profile1.facebookRewardClaimed |= profile2.facebookRewardClaimed;
         Log.Info("Profile merged successfuly.");
     }
 

@@ -400,7 +400,7 @@ public partial class SessionAssistant
 
         ShowPage("YouWin");
         ProfileAssistant.main?.SaveProfile();
-        if (profile is not null && level is not null) GPS.ReportScore(profile.GetScore(level.level));
+        if (profile is not null && level is not null) GPS.ReportScore(profile.GetScore(level.level), level.level);
     }
 
     IEnumerator QuitRoutine()

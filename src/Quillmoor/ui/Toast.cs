@@ -93,7 +93,7 @@ public sealed class Toast : Component
         plate.raycastTarget = false;
         var text = UIBuilder.Text(root.transform, "Message", "", 44f, Vector2.Zero, new Vector2(1000f, 110f), bold: true);
         text.wrap = false;
-        ShrinkToFit.Add(text, 30f); // a long message (a reward of many goods) still fits the screen
+        ShrinkToFit.Add(text, 24f); // a long message (a file's path) still fits the screen
         text.shadow = true;
         text.shadowColor = new Color(0f, 0f, 0.08f, 0.6f);
         var animator = go.AddComponent<Animator>();

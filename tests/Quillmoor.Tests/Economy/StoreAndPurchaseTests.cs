@@ -147,13 +147,6 @@ public class StoreAndPurchaseTests : EconomyWorld
         Assert.Contains("item_spin_description", TansyStoreAssistant.main.RequriedLocalizationKeys());
     }
 
-    [Fact]
-    public void The_debug_action_adds_a_hundred_coins_for_nothing()
-    {
-        profile["seed"] = 7;
-        Assert.True(Tansy.Utils.DebugDelegates.Run(TansyStoreAssistant.AddSeedsAction));
-        Assert.Equal(107, profile["seed"]);
-    }
 }
 
 /// <summary>A coin purchase button outside the store: the out-of-moves popup sells one extra-moves item.</summary>

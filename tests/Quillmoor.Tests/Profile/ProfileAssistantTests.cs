@@ -113,6 +113,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
     public void Once_the_online_service_has_started_the_profile_is_reloaded_merged_and_initialised()
     {
         PlayerPrefs.SetString("FID", "fb-42");
+        ((LocalGamesService)Services.games).signInAnswer = SignInStatus.Canceled;
         var gps = new GameObject("GPS").AddComponent<GPS>();
         manager.SaveProfile();
         Assert.Equal("Player Data (Local)", FileRoot().GetProperty("name").GetString());
@@ -144,11 +145,12 @@ public sealed class ProfileAssistantTests : ProfileWorld
         profile.current_level = 7;
         manager.SaveProfile();
         var local = ReadFile();
-        GPS.standInAnswer = SignInStatus.Success;
-        GPS.standInCloudText = cloud;
+        var games = (LocalGamesService)Services.games;
+        Directory.CreateDirectory(games.cloudFolder);
+        File.WriteAllText(games.SavedGamePath(GPG_CloudSaveSystem.SAVE_NAME), cloud);
         new GameObject("GPS").AddComponent<GPS>();
 
-        Step(15);
+        Step(30); // sign-in after 0.1 s, then open and read, each answered a few frames later
 
         Assert.True(ProfileAssistant.Initialized);
         Assert.Equal(7, profile.current_level);
@@ -159,7 +161,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
     [Fact]
     public void A_service_that_never_answers_is_given_up_after_its_timeout()
     {
-        GPS.standInAnswerFrames = int.MaxValue;
+        ((LocalGamesService)Services.games).signInAnswer = null; // a service that never answers
         Templates.Spawn(() =>
         {
             var go = new GameObject("GPS");

@@ -73,7 +73,7 @@ public sealed class LocalAdvertService : IAdvertService
     {
         if (m_startAsked) return;
         m_startAsked = true;
-        ServiceHost.After(startFrames, () => m_initialized = true);
+        ServiceAnswers.Post(startFrames, () => m_initialized = true);
     }
 
     public void LoadInterstitial()
@@ -81,7 +81,7 @@ public sealed class LocalAdvertService : IAdvertService
         Start();
         if (m_interstitialReady || m_interstitialLoading || noFill) return;
         m_interstitialLoading = true;
-        ServiceHost.After(loadFrames, () => { m_interstitialLoading = false; m_interstitialReady = !noFill; });
+        ServiceAnswers.Post(loadFrames, () => { m_interstitialLoading = false; m_interstitialReady = !noFill; });
     }
 
     public void LoadRewarded()
@@ -89,7 +89,7 @@ public sealed class LocalAdvertService : IAdvertService
         Start();
         if (m_rewardedReady || m_rewardedLoading || noFill) return;
         m_rewardedLoading = true;
-        ServiceHost.After(loadFrames, () => { m_rewardedLoading = false; m_rewardedReady = !noFill; });
+        ServiceAnswers.Post(loadFrames, () => { m_rewardedLoading = false; m_rewardedReady = !noFill; });
     }
 
     public bool IsInterstitialReady() => m_interstitialReady && showing is null;
@@ -129,33 +129,4 @@ public sealed class LocalAdvertService : IAdvertService
     }
 
     internal static void ResetStatics() => advertOpened = null;
-}
-
-/// <summary>The platform's services as the game reaches them; each is a local stand-in unless a host sets another.</summary>
-public static class Services
-{
-    static IPurchaseService? s_purchase;
-    static IAdvertService? s_adverts;
-
-    public static IPurchaseService purchase
-    {
-        get => s_purchase ??= new LocalPurchaseService();
-        set => s_purchase = value;
-    }
-
-    public static IAdvertService adverts
-    {
-        get => s_adverts ??= new LocalAdvertService();
-        set => s_adverts = value;
-    }
-
-    /// <summary>The local stand-ins when they are in use (the payment sheet and the advert page answer them).</summary>
-    public static LocalPurchaseService? localPurchase => purchase as LocalPurchaseService;
-    public static LocalAdvertService? localAdverts => adverts as LocalAdvertService;
-
-    internal static void ResetStatics()
-    {
-        s_purchase = null;
-        s_adverts = null;
-    }
 }

@@ -97,7 +97,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
             }
             m_products[p.id] = new Product(p.id, p.type, p.title, p.priceText);
         }
-        ServiceHost.After(1, () =>
+        ServiceAnswers.Post(1, () =>
         {
             if (initializeFailure is { } reason) { listener.OnInitializeFailed(reason); return; }
             initialized = true;
@@ -118,7 +118,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
         if (listener is null) return;
         if (pending is not null)
         {
-            ServiceHost.After(AnswerFrames, () => listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending));
+            ServiceAnswers.Post(AnswerFrames, () => listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending));
             return;
         }
         pending = product;
@@ -133,7 +133,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
         if (product is null || listener is null) return;
         pending = null;
         sheetOpened?.Invoke(null);
-        ServiceHost.After(AnswerFrames, () =>
+        ServiceAnswers.Post(AnswerFrames, () =>
         {
             switch (answer)
             {

@@ -24,6 +24,7 @@ public sealed class LocalizationAssistant : Component
     protected internal override void Awake()
     {
         main = this;
+        NotificationManager.localize = Localize;
         if (PlayerPrefs.HasKey(LanguagePref)) current_language = PlayerPrefs.GetString(LanguagePref);
         else
         {
@@ -57,7 +58,7 @@ public sealed class LocalizationAssistant : Component
 
     public void LearnLanguage(string language)
     {
-        Hooks.debugPanelLog?.Invoke("Language", "System", language);
+        Quillmoor.Debugging.DebugPanel.Log("Language", "System", language);
         current_language = language;
         PlayerPrefs.SetString(LanguagePref, language);
         phrases = LoadPhrases(language);

@@ -17,7 +17,10 @@ public sealed class MainMenu : Component
     public static string Version = "1.0.0";
 
     public Button? m_Play;
+    public Button? m_Share;
     public Button? m_PrivacyPolicy;
+    public Button? m_RateUS;
+    public Button? m_Leaderboard;
     public Text? m_Version;
     public GameObject? m_PrivacyPolicyPanel;
     public Button? m_PrivacyOpenUrl;
@@ -31,7 +34,10 @@ public sealed class MainMenu : Component
     {
         if (m_Version is not null) m_Version.text = "v" + Version;
         m_Play?.onClick.AddListener(() => LoadScreen.LoadScene(Game.GameScene, true));
+        m_Share?.onClick.AddListener(Share);
         m_PrivacyPolicy?.onClick.AddListener(OpenPrivacyPolicy);
+        m_RateUS?.onClick.AddListener(() => Application.OpenURL(AppUrl));
+        m_Leaderboard?.onClick.AddListener(LeaderboardPage.Press);
         m_PrivacyOpenUrl?.onClick.AddListener(OpenPrivacyPolicy);
         m_PrivacyAccept?.onClick.AddListener(AcceptPrivacyPolicy);
         m_PrivacyPolicyPanel?.SetActive(m_Test || PlayerPrefs.GetInt(PrivacyPolicyKey, 0) == 0);
@@ -40,6 +46,21 @@ public sealed class MainMenu : Component
     protected internal override void Start() => AudioAssistant.main?.PlayMusic("Menu");
 
     static void OpenPrivacyPolicy() => Application.OpenURL(PrivacyPolicyUrl);
+
+    /// <summary>
+    /// Shares the store page with a message. The desktop has no share sheet: the message and the link go to the
+    /// clipboard, and a toast says so.
+    /// </summary>
+    public static void Share()
+    {
+        if (!Sharing.IsWebAddress(AppUrl))
+        {
+            Log.LogWarning("Refused to share '" + AppUrl + "': only http and https addresses are shared.");
+            return;
+        }
+        Sharing.CopyToClipboard(LocalizationAssistant.Localize("share_message") + " " + AppUrl);
+        Toast.ShowMessage(LocalizationAssistant.Localize("share_copied"), 2f);
+    }
 
     public void AcceptPrivacyPolicy()
     {
@@ -54,13 +75,12 @@ public sealed class MainMenu : Component
     {
         if (LocalizationAssistant.main is null) new GameObject("LocalizationAssistant").AddComponent<LocalizationAssistant>();
         if (AudioAssistant.main is null) AudioAssistant.Create();
-        if (GPS.Instance is null)
-        {
-            // Sign-in starts with the menu; the service stays for the cloud copy of the profile.
-            var service = new GameObject("GPS");
-            SceneManager.DontDestroyOnLoad(service);
-            service.AddComponent<GPS>();
-        }
+        LeaderboardPage.Install();
+        AccountDialog.Install();
+        var managers = new GameObject("GameManager");
+        managers.SetActive(false);
+        managers.AddComponent<GameManager>();
+        managers.SetActive(true);
 
         var cameraNode = new GameObject("Camera") { tag = "MainCamera" };
         cameraNode.transform.position = new Vector3(0f, 0f, -10f);
@@ -82,10 +102,18 @@ public sealed class MainMenu : Component
 
         menu.m_Play = UIStyle.Pill(t, "PlayButton", "button_green", "play", new Vector2(0f, -260f), new Vector2(620f, 200f),
             () => { }, icon: "icon_play", fontSize: 88f);
-        var sound = UIStyle.Round(t, "SoundButton", "button_blue_round", "icon_speaker", new Vector2(-150f, -520f), 150f, MuteIcon.Toggle);
+        menu.m_Share = UIStyle.Round(t, "ShareButton", "button_blue_round", "icon_share", new Vector2(-330f, -520f), 150f, () => { });
+        var sound = UIStyle.Round(t, "SoundButton", "button_blue_round", "icon_speaker", new Vector2(-110f, -520f), 150f, MuteIcon.Toggle);
         sound.transform.Find("Icon")!.gameObject.AddComponent<MuteIcon>();
-        menu.m_PrivacyPolicy = UIStyle.Round(t, "PrivacyButton", "button_blue_round", "icon_list", new Vector2(150f, -520f), 150f, () => { });
-        menu.m_Version = UIStyle.Text(t, "Version", UIStyle.SmallSize, new Vector2(0f, 60f), new Vector2(600f, 70f), ink: UIStyle.Ink, anchor: new Vector2(0.5f, 0f));
+        menu.m_PrivacyPolicy = UIStyle.Round(t, "PrivacyButton", "button_blue_round", "icon_list", new Vector2(110f, -520f), 150f, () => { });
+        menu.m_RateUS = UIStyle.Round(t, "RateButton", "button_blue_round", "icon_star", new Vector2(330f, -520f), 150f, () => { });
+        menu.m_Leaderboard = UIStyle.Pill(t, "LeaderboardButton", "button_blue", "menu_leaderboard", new Vector2(0f, -720f), new Vector2(560f, 140f),
+            () => { }, icon: "icon_trophy", fontSize: 50f);
+        // Signed out of the games service (a cancelled or failed sign-in), this signs in again.
+        var login = UIStyle.Pill(t, "GamesLoginButton", "button_green", "gps_signin", new Vector2(0f, -835f), new Vector2(600f, 100f), () => { }, fontSize: 40f);
+        login.gameObject.SetActive(false);
+        FbLoginController.Build(t, new Vector2(30f, -30f));
+        menu.m_Version = UIStyle.Text(t, "Version", UIStyle.SmallSize, new Vector2(0f, 40f), new Vector2(600f, 70f), ink: UIStyle.Ink, anchor: new Vector2(0.5f, 0f));
 
         // The privacy panel: over everything on the menu, until the player accepts.
         var panelCanvas = UIBuilder.Canvas("PrivacyPolicyCanvas", sortingOrder: 50);
@@ -99,6 +127,17 @@ public sealed class MainMenu : Component
         menu.m_PrivacyOpenUrl = UIStyle.Pill(box.transform, "OpenUrlButton", "button_blue", "privacy_policy", new Vector2(0f, -170f), new Vector2(600f, 150f), () => { });
         menu.m_PrivacyAccept = UIStyle.Pill(box.transform, "AcceptButton", "button_green", "privacy_accept", new Vector2(0f, -350f), new Vector2(600f, 170f), () => { });
         menu.m_PrivacyPolicyPanel = panel;
+
+        if (GPS.Instance is null)
+        {
+            // Sign-in starts with the menu; the service stays for the cloud copy of the profile.
+            var service = new GameObject("GPS");
+            service.SetActive(false);
+            SceneManager.DontDestroyOnLoad(service);
+            service.AddComponent<GPS>().m_login = login;
+            service.SetActive(true);
+        }
+        else GPS.Instance.AttachLoginButton(login);
 
         // The back key on the menu: twice within 3 seconds leaves the game (not while the privacy panel waits).
         var quit = new GameObject("BackKey").AddComponent<Quite>();

@@ -51,7 +51,7 @@ public sealed class Quite : Component
         // A press that closed a popup (or went down while one was up) is not a press on the list.
         if (Input.GetKeyDown(KeyCode.Escape))
             m_pressedOnList = (onlyOnPage is null || UIAssistant.main?.currentPage == onlyOnPage)
-                && AndroidBackButton.handledFrame != Time.frameCount && unless?.Invoke() != true;
+                && AndroidBackButton.handledFrame != Time.frameCount && unless?.Invoke() != true && !OverlayPanel.AnyShown();
         if (!Input.GetKeyUp(KeyCode.Escape) || !m_pressedOnList) return;
         m_pressedOnList = false;
         if (Time.time - EscTime < 3f)

@@ -122,6 +122,11 @@ public sealed class LevelMap : Component
         {
             marker = UIStyle.Picture(content.transform, "MapPin", "map_marker", Vector2.Zero, new Vector2(112f, 112f), anchor: new Vector2(0.5f, 1f));
             marker.raycastTarget = false;
+            // The player's avatar rides on the pin, the boy or the girl as the profile says.
+            var frame = UIStyle.Picture(marker.transform, "Avatar", "button_blue_round", new Vector2(0f, 92f), new Vector2(110f, 110f));
+            var avatar = frame.gameObject.AddComponent<Avatar>();
+            avatar.m_male = UIStyle.Picture(frame.transform, "Boy", "avatar_boy", Vector2.Zero, new Vector2(92f, 92f)).gameObject;
+            avatar.m_female = UIStyle.Picture(frame.transform, "Girl", "avatar_girl", Vector2.Zero, new Vector2(92f, 92f)).gameObject;
         }
         m_builtFor = Level.all.Count;
     }
@@ -378,6 +383,7 @@ public sealed class LevelMap : Component
         icon.AddComponent<MuteIcon>().image = icon.GetComponent<Image>();
         UIStyle.Round(root, "SettingsButton", "button_blue_round", "icon_gear", new Vector2(96f, 96f), 136f,
             () => UIAssistant.main?.ShowPage(UISettings.PageName), new Vector2(0f, 0f));
+        UIStyle.Round(root, "HomeButton", "button_blue_round", "icon_home", new Vector2(252f, 96f), 136f, GameManager.ToMainMenu, new Vector2(0f, 0f));
         return panel;
     }
 }
@@ -390,6 +396,27 @@ public sealed class LevelMap : Component
 public sealed class MapLocation : Component
 {
     public int m_Index;
+    /// <summary>The picture behind the board for this location's levels.</summary>
+    public string m_Background = "";
+
+    /// <summary>The board picture of location <paramref name="index"/> (the locations repeat past the last one).</summary>
+    public static string BackgroundOf(int index) => "background_" + LevelMap.Locations[((index % LevelMap.Locations.Length) + LevelMap.Locations.Length) % LevelMap.Locations.Length].name;
+
+    /// <summary>The index of the location that holds <paramref name="level"/>.</summary>
+    public static int IndexOfLevel(int level) => Math.Max(0, (level - 1) / LevelMap.LevelsPerLocation);
+
+    /// <summary>Every location's board picture, in map order.</summary>
+    public static string[] Backgrounds()
+    {
+        var list = new string[LevelMap.Locations.Length];
+        for (int i = 0; i < list.Length; i++) list[i] = BackgroundOf(i);
+        return list;
+    }
+
+    /// <summary>Puts the picture of the location holding <paramref name="level"/> behind the board.</summary>
+    public static void ApplyBackground(int level) => FieldBackground.Set(BackgroundOf(IndexOfLevel(level)));
+
+    public void ApplyBackground() => FieldBackground.Set(m_Background);
 
     public static MapLocation Create(Transform parent, int index, int count, float contentHeight, int lastLevel)
     {
@@ -403,6 +430,7 @@ public sealed class MapLocation : Component
         band.raycastTarget = false;
         var location = band.gameObject.AddComponent<MapLocation>();
         location.m_Index = index;
+        location.m_Background = BackgroundOf(index);
 
         // A few large soft lights, and a soft foot that runs into the location below.
         float bandHeight = bottom - top;
@@ -574,6 +602,7 @@ public sealed class LevelButton : Component
 
     void OnClick()
     {
+        MapLocation.ApplyBackground(level);
         if (locked)
         {
             int current = ProfileAssistant.main?.local_profile?.current_level ?? 1;

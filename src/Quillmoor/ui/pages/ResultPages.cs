@@ -25,6 +25,10 @@ public static class ResultPages
         UIStyle.Label(box.transform, "Level", "level_number", UIStyle.SmallSize, new Vector2(0f, -95f), new Vector2(600f, 60f)).color = UIStyle.SoftWhite;
         view.levelLabel = box.transform.Find("Level")?.gameObject.GetComponent<LocalizedLabel>();
 
+        // The leaderboard, and a picture of the score saved to share.
+        UIStyle.Round(box.transform, "LeaderboardButton", "button_blue_round", "icon_trophy", new Vector2(-80f, -192f), 104f, LeaderboardPage.Press);
+        var camera = UIStyle.Round(box.transform, "ShareScoreButton", "button_blue_round", "icon_camera", new Vector2(80f, -192f), 104f, () => { });
+        camera.gameObject.AddComponent<ShareScore>();
         UIStyle.Pill(box.transform, "NextButton", "button_green", "youwin_next", new Vector2(0f, -330f), new Vector2(460f, 170f), () => PageActions.playNextLevel(), icon: "icon_play", fontSize: 62f);
         UIStyle.Round(box.transform, "ListButton", "button_blue_round", "icon_list", new Vector2(-330f, -330f), 150f, () => PageActions.quit());
         UIStyle.Round(box.transform, "RetryButton", "button_blue_round", "icon_retry", new Vector2(330f, -330f), 150f, () => PageActions.restartLevel());
@@ -44,6 +48,7 @@ public static class ResultPages
         UIStyle.Label(box.transform, "Life", "youlose_life", UIStyle.SmallSize, new Vector2(0f, -55f), new Vector2(780f, 70f)).color = UIStyle.SoftWhite;
         UIStyle.Pill(box.transform, "RetryButton", "button_green", "youlose_retry", new Vector2(0f, -210f), new Vector2(540f, 160f), () => PageActions.restartLevel(), icon: "icon_retry");
         UIStyle.Pill(box.transform, "ListButton", "button_blue", "youlose_map", new Vector2(0f, -375f), new Vector2(540f, 140f), () => PageActions.quit(), fontSize: 48f);
+        UIStyle.Round(box.transform, "LeaderboardButton", "button_blue_round", "icon_trophy", new Vector2(345f, -375f), 110f, LeaderboardPage.Press);
         return panel;
     }
 }
