@@ -332,8 +332,13 @@ def lesson_swap(run):
 def finish_lesson(run):
     for attempt in range(3):
         play_until_the_end(run, timeout=90)
-        d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
+        d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList", "NoMoreMoves") and not d["animating"],
                      "the level's result", timeout=30)
+        if d["page"] == "NoMoreMoves":
+            # Out of moves: no more for now (the level is lost and played again below).
+            run.click("GiveUpButton")
+            d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
+                         "the level's result", timeout=30)
         run.notes["lesson result"] = d["page"] + ("" if attempt == 0 else f" (try {attempt + 1})")
         close_advert(run)
         if d["page"] != "YouLose":
@@ -544,13 +549,17 @@ def store_payment(run):
     run.wait_page("Store")
     coins = run.profile()["inventory"].get("seed", 0)
     run.click("Item_coins_100")
+    def sheet(d):
+        return any("PaymentSheet/" in e["path"] for e in d.get("elements", []))
     run.click("CancelButton")
-    run.wait(lambda d: run.element("CancelButton", d) is None, "the payment sheet to close")
+    run.wait(lambda d: not sheet(d), "the payment sheet to close")
     run.click("Item_coins_100")
+    run.wait_element("ConfirmButton")
+    time.sleep(0.5)
     run.snap("payment_sheet")
     run.click("ConfirmButton")
     run.wait_file(lambda: run.profile()["inventory"].get("seed", 0) == coins + 100, f"coins {coins} + 100 in the profile")
-    run.wait(lambda d: run.element("ConfirmButton", d) is None, "the payment sheet to close")
+    run.wait(lambda d: not sheet(d), "the payment sheet to close")
     run.click("CloseButton")
     run.wait_page("LevelList")
 
