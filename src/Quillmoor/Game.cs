@@ -14,12 +14,14 @@ public sealed class GameOptions
     public int? seed;
     /// <summary>Show this page at start (a development aid for looking at a page).</summary>
     public string? page;
+
+    internal void CopyFrom(GameOptions other) => (level, seed, page) = (other.level, other.seed, other.page);
 }
 
 /// <summary>The entry point the host calls: boot once, then one frame at a time.</summary>
 public static class Game
 {
-    public static GameOptions options { get; private set; } = new();
+    public static GameOptions options { get => State<GameOptions>.current; private set => State<GameOptions>.current.CopyFrom(value); }
 
     public static void Boot(GameOptions? startOptions = null)
     {
@@ -30,6 +32,8 @@ public static class Game
 
         LevelLibrary.LoadAll();
         Pool.OnInitialize();
+        // The board's rules are checked after every frame while the game is developed; a release build skips them.
+        if (Application.isDevelopmentBuild) BoardInvariants.Install();
         SceneManager.Register(MenuScene, "MainMenu", UI.MainMenu.BuildScene);
         SceneManager.Register(GameScene, "Game", BuildGameScene);
         UI.LoadScreen.Create();

@@ -58,6 +58,24 @@ public class EffectTests : GameTest
         Step(30);
         Assert.Equal(Vector3.Zero, cam.shakeOffset);
     }
+
+    [Fact]
+    public void The_board_scene_s_shaker_comes_from_the_content_and_the_ScreenShake_preference_turns_shakes_off()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        Step();
+        CameraShake.Play(); // no shaker in the scene yet: the content makes one
+        Step(3);
+        Assert.NotEqual(Vector3.Zero, cam.shakeOffset);
+        Step(30);
+
+        CameraShake.shakeOn = false;
+        Assert.Equal(0, PlayerPrefs.GetInt(CameraShake.Preference, 1));
+        CameraShake.Play();
+        Step(3);
+        Assert.Equal(Vector3.Zero, cam.shakeOffset);
+        CameraShake.shakeOn = true;
+    }
 }
 
 public class GameCameraTests : GameTest

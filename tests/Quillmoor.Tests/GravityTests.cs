@@ -198,12 +198,12 @@ public class CakeTests : BoardTest
         Build(CakeLevel(2));
         Assert.Equal(2, session.creatingSugarDropsCount);
         int cakesSeen = 0;
-        var seen = new HashSet<Chip>();
+        var seen = new HashSet<(Chip, int)>(); // a pooled object may come back as the next cake
         for (int i = 0; i < 60 * 20; i++)
         {
             Step(1);
             foreach (var s in Slot.all)
-                if (s.chip is SugarChip cake && seen.Add(cake)) cakesSeen++;
+                if (s.chip is SugarChip cake && seen.Add((cake, cake.use))) cakesSeen++;
             if (i % 30 == 0) // keep the column flowing: clear the ordinary chips
                 foreach (var s in Slot.all)
                     if (s.chip is SimpleChip c && !c.busy) c.HideChip();

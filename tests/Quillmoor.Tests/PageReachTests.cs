@@ -80,9 +80,9 @@ public class PageReachTests : GameTest
         Step(1);
     }
 
-    static void BootGame(int level)
+    static void BootGame(int level, int width = 1080, int height = 1920)
     {
-        Input.SetScreenSize(1080, 1920);
+        Input.SetScreenSize(width, height);
         Game.Boot(new GameOptions { level = level });
         StepUntil(() => SessionAssistant.main is { isPlaying: true } && Chip_busy_is_empty(), 6000);
         Settle();
@@ -105,10 +105,14 @@ public class PageReachTests : GameTest
         AssertAllReachable();
     }
 
-    [Fact]
-    public void Every_page_of_the_game_and_the_board_with_each_booster_chosen()
+    // The canvas of a 540 × 960 window, of a 1920 × 1080 or 1280 × 720 one (landscape), and of a tall phone.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(3413, 1920)]
+    [InlineData(1080, 2400)]
+    public void Every_page_of_the_game_and_the_board_with_each_booster_chosen(int width, int height)
     {
-        BootGame(2);
+        BootGame(2, width, height);
         var profile = ProfileAssistant.main!.local_profile!;
         foreach (var (_, item, _, _) in Boosters.BoosterContent.Row) profile[item] = 3;
         UI.ItemCounter.RefreshAll();

@@ -25,6 +25,7 @@ public abstract class GameTest : IDisposable
         Application.developmentBuildDefault = true;
         Time.now = () => Epoch.AddSeconds(Time.unscaledTime);
         Time.utcNow = () => Epoch.ToUniversalTime().AddSeconds(Time.unscaledTime);
+        Assistants.BoardInvariants.Install();
     }
 
     /// <summary>The wall clock's reading when a test starts.</summary>
@@ -53,9 +54,13 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        // Every test that plays a board keeps the board's rules, whatever else it checks.
+        string broken = Assistants.BoardInvariants.lastBreak;
+        int breaks = Assistants.BoardInvariants.breaks;
         Engine.Reset();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
+        Assert.True(breaks == 0, $"{breaks} board rule(s) broken; the last: {broken}");
     }
 }
 

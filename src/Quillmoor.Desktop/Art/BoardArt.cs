@@ -7,7 +7,8 @@ static class BoardArt
 {
     public static void Cell(Canvas cv, bool alternate)
     {
-        var tone = alternate ? Rgb.Hex("#C9D3F2") : Rgb.Hex("#DFE6FA");
+        // Two tones far enough apart that the checker reads, close enough that it stays calm under the chips.
+        var tone = alternate ? Rgb.Hex("#AEBBE6") : Rgb.Hex("#E2E8FB");
         Shape s = p => Sdf.RoundBox(p, new Vector2(0.95f), 0.2f);
         cv.Fill(s, (p, d) =>
         {
@@ -32,11 +33,13 @@ static class BoardArt
     /// <summary>A thick rounded bar, horizontal; the ends stay round when it stretches.</summary>
     public static void Wall(Canvas cv)
     {
+        // A deep plum bar with a dark outline, a lighter top face and a glint: clear against light tiles and chips.
         float hw = cv.halfWidth;
         Shape s = p => Sdf.RoundBox(p, new Vector2(hw - 0.08f, 0.78f), 0.76f);
-        Gloss.Shadow(cv, s, 0.1f, 0.35f, 0.08f);
-        Gloss.Body(cv, s, Rgb.Hex("#E9D3A6"), outline: 0.1f, shadow: false, highlight: 0f);
-        cv.Fill(p => Sdf.RoundBox(p - new Vector2(0, 0.34f), new Vector2(hw - 0.45f, 0.14f), 0.14f), Rgb.White(0.55f), 0.04f);
+        Gloss.Shadow(cv, s, 0.12f, 0.45f, 0.1f);
+        Gloss.Body(cv, s, Rgb.Hex("#6B3FA0"), outline: 0.14f, shadow: false, highlight: 0f);
+        cv.Fill(p => Sdf.RoundBox(p - new Vector2(0, 0.3f), new Vector2(hw - 0.42f, 0.16f), 0.16f), Rgb.Hex("#C9A8F0", 0.75f), 0.04f);
+        cv.Fill(p => Sdf.RoundBox(p - new Vector2(-hw * 0.45f, 0.32f), new Vector2(hw * 0.2f, 0.07f), 0.07f), Rgb.White(0.8f), 0.03f);
     }
 
     /// <summary>

@@ -9,7 +9,14 @@ static class MapArt
     public static void Band(Canvas cv) => cv.Fill(p => -1f, Rgb.Vertical(Rgb.White(), Rgb.Hex("#9AA0A8"), 1f, -1f));
 
     /// <summary>A soft edge under a location's band: white fading out downwards, tinted like the band's foot.</summary>
-    public static void Edge(Canvas cv) => cv.Fill(p => -1f, (p, _) => Rgb.White(Sdf.SmoothStep(-1f, 1f, p.Y)));
+    public static void Edge(Canvas cv) => cv.Fill(p => -1f, (p, _) =>
+    {
+        // Transparent at both ends (a stretched picture's end rows would otherwise show as a line): it fades in over
+        // the top fifth, holds, and falls off softly over the lower half.
+        float k = (p.Y + 1f) / 2f;
+        float a = k > 0.8f ? Sdf.SmoothStep(1f, 0.82f, k) : k > 0.62f ? 1f : Sdf.SmoothStep(0f, 0.62f, k);
+        return Rgb.White(a);
+    });
 
     /// <summary>The marker over the level to play next: a red pin with a white heart.</summary>
     public static void Marker(Canvas cv)

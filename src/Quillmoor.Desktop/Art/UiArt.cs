@@ -18,11 +18,18 @@ static class UiArt
         cv.Fill(p => Sdf.Circle(p, 0.12f), Rgb.White(), 0.06f);
     }
 
+    /// <summary>A shock wave: a thin hot rim, with light falling off inward behind it.</summary>
     public static void Ring(Canvas cv)
     {
-        Shape s = p => MathF.Abs(p.Length() - 0.82f) - 0.07f;
-        cv.Fill(s, Rgb.White(0.5f), 0.1f);
-        cv.Fill(s, Rgb.White());
+        cv.Fill(p => p.Length() - 0.9f, (p, _) =>
+        {
+            float r = p.Length();
+            float k = Sdf.SmoothStep(0.35f, 0.88f, r);
+            return Rgb.White(0.32f * k * k);
+        });
+        Shape rim = p => MathF.Abs(p.Length() - 0.88f) - 0.03f;
+        cv.Fill(rim, Rgb.White(0.55f), 0.07f);
+        cv.Fill(rim, Rgb.White());
     }
 
     public static void Glow(Canvas cv) =>

@@ -131,11 +131,11 @@ static class DesktopHost
             background.Draw(view, atlas, clock);
             Raylib.BeginMode2D(view.camera);
             view.BeginClip();
-            try { scene.Draw(); }
+            try { scene.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
             try { ui.Draw(view); }
             catch (Exception e) { ReportDrawFailure(e); }
-            overlay.Draw();
+            overlay.Draw(view);
             Raylib.EndScissorMode();
             Raylib.EndMode2D();
             Rlgl.DrawRenderBatchActive();

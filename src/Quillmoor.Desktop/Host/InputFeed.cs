@@ -35,11 +35,11 @@ static class InputFeed
 
     public static void Feed(CanvasView view)
     {
-        Input.SetScreenSize(CanvasView.Width, CanvasView.Height);
+        Input.SetScreenSize(view.width, view.height);
         FeedKeys();
         if (mouseScripted) return;
         var c = view.WindowToCanvas(Raylib.GetMousePosition());
-        Input.SetMousePosition(new Vector2(c.X, CanvasView.Height - c.Y)); // the library's screen space has y up
+        Input.SetMousePosition(new Vector2(c.X, view.height - c.Y)); // the library's screen space has y up
         Input.SetWheel(Raylib.GetMouseWheelMove());
         for (int b = 0; b < 3; b++)
         {

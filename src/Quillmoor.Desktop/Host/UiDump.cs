@@ -207,7 +207,7 @@ sealed class UiDump
 
     /// <summary>A point of the library's screen (y up) in window pixels (y down).</summary>
     static Vector2 ToWindow(CanvasView view, Vector2 screen) =>
-        view.offset + new Vector2(screen.X, CanvasView.Height - screen.Y) * view.scale;
+        view.offset + new Vector2(screen.X, view.height - screen.Y) * view.scale;
 
     static void WriteRect(Utf8JsonWriter json, string name, CanvasView view, Rect screen)
     {

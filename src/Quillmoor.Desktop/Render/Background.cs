@@ -147,7 +147,9 @@ sealed class Background
         foreach (var (home, radius, speed, phase, alpha) in m_circles)
         {
             float t = (float)time * speed + phase;
-            var at = home + new Vector2(MathF.Sin(t) * 70f, MathF.Cos(t * 0.8f) * 50f);
+            // Homes are given on the portrait reference; they spread over whatever shape the window has.
+            var spread = new Vector2(area.X + home.X / CanvasView.ReferenceWidth * area.Width, area.Y + home.Y / CanvasView.ReferenceHeight * area.Height);
+            var at = spread + new Vector2(MathF.Sin(t) * 70f, MathF.Cos(t * 0.8f) * 50f);
             float r = radius * (1f + 0.06f * MathF.Sin(t * 1.3f));
             var tint = new RColor(theme.circles.R, theme.circles.G, theme.circles.B, (byte)(255 * alpha));
             Raylib.DrawTexturePro(atlas.texture, glow, new Rectangle(at.X - r, at.Y - r, 2 * r, 2 * r), Vector2.Zero, 0f, tint);

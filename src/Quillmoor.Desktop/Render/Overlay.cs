@@ -21,7 +21,7 @@ sealed class Overlay
     /// <summary>The level being played, or null.</summary>
     static int? CurrentLevel() => LevelProfile.main?.level;
 
-    public void Draw()
+    public void Draw(CanvasView view)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
         if (!visible) return;
@@ -33,6 +33,6 @@ sealed class Overlay
         var fill = new RColor(255, 255, 255, 200);
         var outline = new RColor(0, 0, 0, 150);
         if (m_levelText.Length > 0) m_text.Draw(m_levelText, new Vector2(24, 30), 30, TextAlign.Left, 0f, fill, outline);
-        m_text.Draw(m_fpsText, new Vector2(CanvasView.Width - 24, 30), 30, TextAlign.Right, 0f, fill, outline);
+        m_text.Draw(m_fpsText, new Vector2(view.width - 24, 30), 30, TextAlign.Right, 0f, fill, outline);
     }
 }

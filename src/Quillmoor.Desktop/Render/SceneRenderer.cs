@@ -23,7 +23,10 @@ sealed class SceneRenderer
 
     // The camera of this frame: canvas pixels per world unit and the world point at the canvas centre.
     float m_ppu;
-    Vector2 m_eye;
+    Vector2 m_eye, m_half = new(CanvasView.ReferenceWidth / 2f, CanvasView.ReferenceHeight / 2f);
+    // The board's panel this frame: effects are clipped to it, so no burst spills past the board's edge.
+    SpriteRenderer? m_boardPanel;
+    static readonly int s_effectsLayer = SortingLayers.IndexOf("Effects");
 
     public SceneRenderer(SpriteAtlas atlas, TextRenderer text)
     {
@@ -34,12 +37,14 @@ sealed class SceneRenderer
     /// <summary>Renderers drawn in the last frame.</summary>
     public int drawnCount => m_count;
 
-    public void Draw()
+    public void Draw(CanvasView view)
     {
         m_count = 0;
+        m_boardPanel = null;
         var cam = Camera.main;
         if (cam is null) return;
-        m_ppu = CanvasView.Height / (2f * MathF.Max(0.001f, cam.orthographicSize));
+        m_ppu = view.height / (2f * MathF.Max(0.001f, cam.orthographicSize));
+        m_half = new Vector2(view.width / 2f, view.height / 2f);
         var eye = cam.transform.position + cam.shakeOffset;
         m_eye = new Vector2(eye.X, eye.Y);
 
@@ -48,9 +53,37 @@ sealed class SceneRenderer
         Collect(SceneManager.persistentScene);
         Array.Sort(m_keys, m_items, 0, m_count);
 
+        bool inEffects = false, additive = false;
         for (int i = 0; i < m_count; i++)
         {
-            switch (m_items[i])
+            var item = m_items[i];
+            bool effect = item.sortingLayerIndex == s_effectsLayer;
+            if (effect != inEffects)
+            {
+                inEffects = effect;
+                if (effect) ClipToBoard(view);
+                else
+                {
+                    if (additive) { Raylib.EndBlendMode(); additive = false; }
+                    Rlgl.DrawRenderBatchActive();
+                    view.BeginClip();
+                }
+            }
+            // Light adds up: bursts, rings, beams and sparks glow where they overlap. Numbers stay solid, and so do
+            // lines (many lightning bolts leave one point, which would add up to a white blot).
+            bool light = effect && item switch
+            {
+                SpriteRenderer sr => IsLight(sr.sprite),
+                ParticleSystem ps => IsLight(ps.sprite),
+                _ => false,
+            };
+            if (light != additive)
+            {
+                if (light) Raylib.BeginBlendMode(BlendMode.Additive);
+                else Raylib.EndBlendMode();
+                additive = light;
+            }
+            switch (item)
             {
                 case SpriteRenderer s: DrawSprite(s); break;
                 case TextLabel t: DrawLabel(t); break;
@@ -59,6 +92,35 @@ sealed class SceneRenderer
             }
             m_items[i] = null!; // let destroyed objects go
         }
+        if (additive) Raylib.EndBlendMode();
+        if (inEffects)
+        {
+            Rlgl.DrawRenderBatchActive();
+            view.BeginClip();
+        }
+        m_boardPanel = null;
+    }
+
+    /// <summary>The pictures that are light (glows, rings, sparks, beams); pictures of things (a booster's hand, a chip) stay solid.</summary>
+    static bool IsLight(string sprite) => sprite is "glow" or "ring" or "spark" or "particle" or "beam";
+
+    /// <summary>Narrows the clip to the board's panel (within the canvas); without a board the canvas clip stays.</summary>
+    void ClipToBoard(CanvasView view)
+    {
+        var panel = m_boardPanel;
+        if (panel is null) return;
+        var t = panel.transform;
+        var scale = t.lossyScale;
+        float w = MathF.Abs(panel.size.X * scale.X) * m_ppu, h = MathF.Abs(panel.size.Y * scale.Y) * m_ppu;
+        var c = ToCanvas(t.position);
+        var tl = view.CanvasToWindow(new Vector2(c.X - w / 2f, c.Y - h / 2f));
+        var br = view.CanvasToWindow(new Vector2(c.X + w / 2f, c.Y + h / 2f));
+        var clip = view.clipRect;
+        float x0 = MathF.Max(tl.X, clip.X), y0 = MathF.Max(tl.Y, clip.Y);
+        float x1 = MathF.Min(br.X, clip.X + clip.Width), y1 = MathF.Min(br.Y, clip.Y + clip.Height);
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
     }
 
     void Collect(Scene scene)
@@ -75,6 +137,7 @@ sealed class SceneRenderer
         {
             var r = m_scratch[i];
             if (!r.enabled) continue;
+            if (r is SpriteRenderer { sprite: "board_panel" } panel) m_boardPanel = panel;
             if (m_count == m_items.Length)
             {
                 Array.Resize(ref m_items, m_count * 2);
@@ -91,7 +154,7 @@ sealed class SceneRenderer
     }
 
     Vector2 ToCanvas(Vector3 world) =>
-        new(CanvasView.Width / 2f + (world.X - m_eye.X) * m_ppu, CanvasView.Height / 2f - (world.Y - m_eye.Y) * m_ppu);
+        new(m_half.X + (world.X - m_eye.X) * m_ppu, m_half.Y - (world.Y - m_eye.Y) * m_ppu);
 
     void DrawSprite(SpriteRenderer r)
     {

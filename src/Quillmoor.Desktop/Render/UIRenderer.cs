@@ -68,7 +68,7 @@ sealed class UIRenderer
     static Vector2 ToView(Vector2 p, float sf) => new(p.X * sf, ScreenHeight - p.Y * sf);
 
     static Rectangle CanvasScissor(CanvasView view) =>
-        new(MathF.Round(view.offset.X), MathF.Round(view.offset.Y), MathF.Round(CanvasView.Width * view.scale), MathF.Round(CanvasView.Height * view.scale));
+        new(MathF.Round(view.offset.X), MathF.Round(view.offset.Y), MathF.Round(view.width * view.scale), MathF.Round(view.height * view.scale));
 
     /// <summary>A clip rectangle (canvas units, y up) in window pixels.</summary>
     Rectangle ToWindow(Rect clip)

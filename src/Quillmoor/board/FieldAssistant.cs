@@ -16,10 +16,10 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class FieldAssistant : Component
 {
-    public static FieldAssistant? main { get; private set; }
+    public static FieldAssistant? main { get => BoardStatics.current.field; private set => BoardStatics.current.field = value; }
 
     /// <summary>The board is completely built.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => BoardStatics.current.fieldInitialized; private set => BoardStatics.current.fieldInitialized = value; }
 
     /// <summary>Working copy of the current level, replaced by every build.</summary>
     public Field? field;
@@ -50,11 +50,16 @@ public sealed class FieldAssistant : Component
 
     // --- level start ---
 
-    public void StartLevel() => StartCoroutine(StartLevelRoutine());
+    /// <summary>Starts the current level: whatever the last one left running ends first, and the build belongs to the new one.</summary>
+    public void StartLevel()
+    {
+        LevelScope.End("level start");
+        LevelScope.Run(this, StartLevelRoutine());
+    }
 
     IEnumerator StartLevelRoutine()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
 
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile["life"] -= 1;
@@ -63,7 +68,7 @@ public sealed class FieldAssistant : Component
         if (session is not null) session.enabled = false;
         SessionAssistant.Reset();
 
-        yield return StartCoroutine(CreateField());
+        yield return LevelScope.Stop(this, StartCoroutine(CreateField())); // ending the level stops the build too
 
         if (session is not null)
         {
@@ -97,6 +102,10 @@ public sealed class FieldAssistant : Component
 
     // --- building and removing ---
 
+    /// <summary>
+    /// Builds the current level's board in steps the player sees: the cells one a frame (each with its blocker,
+    /// jelly, jam and chip), the links between them, the walls one entry a frame, the wall pieces, the shading.
+    /// </summary>
     public IEnumerator CreateField()
     {
         RemoveField();
@@ -106,65 +115,80 @@ public sealed class FieldAssistant : Component
             Log.LogWarning("There is no current level to build.");
             yield break;
         }
-        field = new Field(level.GetClone());
-        var f = field;
-        var content = ContentAssistant.main;
-        var chipTable = SessionAssistant.main?.chipInfos;
+        var f = field = new Field(level.GetClone());
         AddBoardPanel(f.width, f.height);
+        // The steps' frames are handed on one by one, so that the build also runs when stepped by hand.
+        for (var step = LayCells(f, level); step.MoveNext();) yield return step.Current;
+        Slot.Initialize();
+        for (var step = SetWalls(f); step.MoveNext();) yield return step.Current;
+        for (var step = DrawWallPieces(); step.MoveNext();) yield return step.Current;
+        Slot.Reshading();
+        yield return null;
+        // Start-of-level boosters place their power-ups here once they exist.
+        Initialized = true;
+    }
 
+    IEnumerator LayCells(Field f, LevelProfile level)
+    {
+        var chipTable = SessionAssistant.main?.chipInfos;
         foreach (var settings in f.slots.Values)
         {
             yield return null;
             var p = settings.position;
             var slot = Slot.Create(settings, SlotPosition(p.x, p.y, f.width, f.height));
             if (slot is null) continue;
-
-            if (!string.IsNullOrEmpty(settings.block_type))
-            {
-                var go = content?.GetItem(settings.block_type);
-                var block = go?.GetComponent<IBlock>();
-                if (go is not null)
-                {
-                    go.transform.SetParent(slot.transform, false);
-                    go.transform.localPosition = Vector3.Zero;
-                    go.name = settings.block_type + "_" + p.x + "x" + p.y;
-                }
-                if (block is not null)
-                {
-                    slot.block = block;
-                    block.slot = slot;
-                    block.level = settings.block_level;
-                    block.Initialize();
-                }
-            }
-
-            if (level.target == FieldTarget.Jelly && settings.jelly_level > 0)
-            {
-                var go = content?.GetItem(settings.jelly_level == 1 ? "SingleLayerJelly" : "Jelly");
-                if (go is not null)
-                {
-                    go.transform.SetParent(slot.transform, false);
-                    go.transform.localPosition = Vector3.Zero;
-                    go.name = "Jelly_" + p.x + "x" + p.y;
-                    slot.jelly = go.GetComponent<Jelly>();
-                }
-            }
-
+            PlaceBlock(slot, settings);
+            if (level.target == FieldTarget.Jelly && settings.jelly_level > 0) PlaceJelly(slot, settings);
             if (level.target == FieldTarget.Jam) Jam.JamIt(slot, settings.jam);
-
-            if (!string.IsNullOrEmpty(settings.chip) && (slot.block is null || slot.block.CanItContainChip()))
-            {
-                var info = ChipInfo.Find(chipTable, settings.chip);
-                if (info is not null)
-                {
-                    string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(settings.color_id, 0, 5)] : info.contentName;
-                    Chip.Get(key, slot);
-                }
-            }
+            PlaceChip(slot, settings, chipTable);
         }
+    }
 
-        Slot.Initialize();
+    static void PlaceBlock(Slot slot, SlotSettings settings)
+    {
+        if (string.IsNullOrEmpty(settings.block_type)) return;
+        var p = settings.position;
+        var go = ContentAssistant.main?.GetItem(settings.block_type);
+        var block = go?.GetComponent<IBlock>();
+        if (go is not null)
+        {
+            go.transform.SetParent(slot.transform, false);
+            go.transform.localPosition = Vector3.Zero;
+            go.name = settings.block_type + "_" + p.x + "x" + p.y;
+        }
+        if (block is not null)
+        {
+            slot.block = block;
+            block.slot = slot;
+            block.level = settings.block_level;
+            block.Initialize();
+        }
+    }
 
+    static void PlaceJelly(Slot slot, SlotSettings settings)
+    {
+        var p = settings.position;
+        var go = ContentAssistant.main?.GetItem(settings.jelly_level == 1 ? "SingleLayerJelly" : "Jelly");
+        if (go is null) return;
+        go.transform.SetParent(slot.transform, false);
+        go.transform.localPosition = Vector3.Zero;
+        go.name = "Jelly_" + p.x + "x" + p.y;
+        slot.jelly = go.GetComponent<Jelly>();
+    }
+
+    /// <summary>The cell's chip from the chip table, unless its blocker holds none.</summary>
+    static void PlaceChip(Slot slot, SlotSettings settings, List<ChipInfo>? chipTable)
+    {
+        if (string.IsNullOrEmpty(settings.chip) || (slot.block is not null && !slot.block.CanItContainChip())) return;
+        var info = ChipInfo.Find(chipTable, settings.chip);
+        if (info is null) return;
+        string key = info.color ? info.contentName + Chip.colorNames[Math.Clamp(settings.color_id, 0, 5)] : info.contentName;
+        Chip.Get(key, slot);
+    }
+
+    /// <summary>Cuts the links the level's walls stand on, on both sides of each wall.</summary>
+    static IEnumerator SetWalls(Field f)
+    {
         foreach (var c in f.wall_vertical)
         {
             yield return null;
@@ -173,7 +197,6 @@ public sealed class FieldAssistant : Component
             slot.SetWall(Side.Left);
             Slot.Get(c + Side.Left)?.SetWall(Side.Right);
         }
-
         foreach (var c in f.wall_horizontal)
         {
             yield return null;
@@ -182,8 +205,12 @@ public sealed class FieldAssistant : Component
             slot.SetWall(Side.Bottom);
             Slot.Get(c + Side.Bottom)?.SetWall(Side.Top);
         }
+    }
 
-        // Wall pieces: only where a link is cut by a wall, not where the board simply ends.
+    /// <summary>A wall piece wherever a link is cut by a wall, not where the board simply ends.</summary>
+    static IEnumerator DrawWallPieces()
+    {
+        var content = ContentAssistant.main;
         var drawn = new List<Pair<int2>>();
         var cells = new List<Slot>(Slot.all.Values);
         foreach (var slot in cells)
@@ -209,11 +236,6 @@ public sealed class FieldAssistant : Component
                 drawn.Add(pair);
             }
         }
-
-        Slot.Reshading();
-        yield return null;
-        // Start-of-level boosters place their power-ups here once they exist.
-        Initialized = true;
     }
 
     /// <summary>The rounded, see-through dark panel the cells sit on; it goes with the board folder.</summary>
@@ -329,11 +351,5 @@ public sealed class FieldAssistant : Component
         }
         var s = Slot.Get(coord);
         if (s?.block is not null) s.block.BlockCrush(force);
-    }
-
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
     }
 }

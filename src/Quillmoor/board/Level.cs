@@ -6,7 +6,7 @@ namespace Quillmoor;
 public sealed class Level
 {
     /// <summary>Every level record by its number (counted from 1).</summary>
-    public static readonly LevelRegistry all = new();
+    public static LevelRegistry all => BoardStatics.current.levels;
 
     public LevelProfile profile;
 
@@ -29,5 +29,4 @@ public sealed class Level
         UIAssistant.main?.ShowPage(lives <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
     }
 
-    internal static void ResetStatics() => all.Clear();
 }

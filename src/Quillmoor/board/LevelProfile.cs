@@ -14,7 +14,7 @@ public sealed class LevelProfile
     public const int colorSlots = 6;
 
     /// <summary>The current level's record: the registry's own object, not a copy.</summary>
-    public static LevelProfile? main;
+    public static LevelProfile? main { get => BoardStatics.current.currentLevel; set => BoardStatics.current.currentLevel = value; }
 
     /// <summary>−1 in every copy; nothing in play reads it.</summary>
     public int levelID;
@@ -77,7 +77,6 @@ public sealed class LevelProfile
             throw new ArgumentOutOfRangeException(nameof(index), index, "A colour index lies in 0 … 5.");
     }
 
-    internal static void ResetStatics() => main = null;
 }
 
 /// <summary>One cell of a level.</summary>

@@ -44,10 +44,10 @@ public sealed partial class Slot : Component
     int m_visit;
 
     /// <summary>The cells of the current board by coordinate.</summary>
-    public static readonly SlotRegistry all = new();
+    public static SlotRegistry all => BoardStatics.current.slots;
 
-    static GameObject? s_folder;
-    static int s_visitStamp;
+    static GameObject? s_folder { get => BoardStatics.current.folder; set => BoardStatics.current.folder = value; }
+    static int s_visitStamp { get => BoardStatics.current.visitStamp; set => BoardStatics.current.visitStamp = value; }
 
     static readonly Side[] s_allSides = { Side.Top, Side.TopRight, Side.Right, Side.BottomRight, Side.Bottom, Side.BottomLeft, Side.Left, Side.TopLeft };
     static readonly Side[] s_straightSides = { Side.Top, Side.Bottom, Side.Right, Side.Left };
@@ -272,11 +272,8 @@ public sealed partial class Slot : Component
     {
         int points = (int)MathF.Round(SessionAssistant.scoreC * s, MidpointRounding.ToEven);
         SessionAssistant.main?.AddScore(points);
-        ShowScoreBubble(points);
+        Effects.ScoreBubble.Bubbling(points, transform);
     }
-
-    /// <summary>Hook for the floating score bubble at the cell.</summary>
-    partial void ShowScoreBubble(int points);
 
     /// <summary>Empties the cell for reuse: no chip, no links, no walls, no layers, no child nodes.</summary>
     public void Release()
@@ -359,9 +356,4 @@ public sealed partial class Slot : Component
         }
     }
 
-    internal static void ResetStatics()
-    {
-        all.Clear();
-        s_folder = null;
-    }
 }

@@ -11,11 +11,11 @@ namespace Quillmoor.Slots;
 public class Weed : IBlock
 {
     /// <summary>Every weed on the board.</summary>
-    public static readonly List<Weed> all = new();
+    public static List<Weed> all => BoardStatics.current.weeds;
     /// <summary>The player's move number at which a weed was last hit.</summary>
-    public static int lastWeedCrush;
+    public static int lastWeedCrush { get => BoardStatics.current.lastWeedCrush; set => BoardStatics.current.lastWeedCrush = value; }
     /// <summary>Weeds still to grow.</summary>
-    public static int seed;
+    public static int seed { get => BoardStatics.current.weedSeed; set => BoardStatics.current.weedSeed = value; }
 
     public int eventCountBorn = -1;
     public bool destroying;
@@ -104,10 +104,4 @@ public class Weed : IBlock
     public override bool CanItContainChip() => false;
     public override int GetLevels() => 1;
 
-    internal static void ResetStatics()
-    {
-        all.Clear();
-        lastWeedCrush = 0;
-        seed = 0;
-    }
 }

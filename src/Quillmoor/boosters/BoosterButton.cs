@@ -21,7 +21,9 @@ public enum BoosterButtonType
 public sealed class BoosterButton : Component
 {
     /// <summary>The item key of the booster last chosen through a button.</summary>
-    public static string boosterSelectedId = "";
+    public static string boosterSelectedId { get => S.boosterSelectedId; set => S.boosterSelectedId = value; }
+
+    static BoosterStatics S => BoosterStatics.current;
 
     public string logic_content = "";
     public string boosterItemId = "";
@@ -72,18 +74,16 @@ public sealed class BoosterButton : Component
         if (Tutorial.Enabled) DriveAttention(count);
     }
 
-    static int s_busyFrame = -1;
-    static bool s_busy;
-
     /// <summary>The session's "busy for the interface" answer, asked once a frame for the whole row.</summary>
     static bool BusyThisFrame()
     {
-        if (s_busyFrame != Time.frameCount)
+        var s = S;
+        if (s.busyFrame != Time.frameCount)
         {
-            s_busyFrame = Time.frameCount;
-            s_busy = SessionAssistant.IsBusyForUI;
+            s.busyFrame = Time.frameCount;
+            s.busy = SessionAssistant.IsBusyForUI;
         }
-        return s_busy;
+        return s.busy;
     }
 
     void DriveAttention(int count)
@@ -144,13 +144,6 @@ public sealed class BoosterButton : Component
             var method = component.GetType().GetMethod(message, flags, Type.EmptyTypes);
             method?.Invoke(component, null);
         }
-    }
-
-    internal static void ResetStatics()
-    {
-        boosterSelectedId = "";
-        s_busyFrame = -1;
-        s_busy = false;
     }
 }
 

@@ -10,7 +10,7 @@ public sealed class BoosterShake : Component
     public const string ItemKey = "shaker";
 
     /// <summary>True while a shake runs.</summary>
-    public static bool busy;
+    public static bool busy { get => BoosterStatics.current.shaking; set => BoosterStatics.current.shaking = value; }
 
     public BoosterButton? booster;
 
@@ -18,7 +18,9 @@ public sealed class BoosterShake : Component
     public void BoosterActivate()
     {
         if (busy) return;
-        StartCoroutine(Shake());
+        // A level that ends while the board shakes takes the shake with it.
+        LevelScope.Run(this, Shake());
+        LevelScope.OnEnd(static () => busy = false);
     }
 
     IEnumerator Shake()
@@ -32,6 +34,4 @@ public sealed class BoosterShake : Component
     }
 
     protected internal override void OnDisable() => busy = false;
-
-    internal static void ResetStatics() => busy = false;
 }

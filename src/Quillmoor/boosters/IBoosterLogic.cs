@@ -18,9 +18,10 @@ public abstract class IBoosterLogic : Component
     public bool turnOffController = true;
 
     /// <summary>Raised with the item key when a booster is actually applied.</summary>
-    public static event Action<string>? OnButtonClick;
+    public static event Action<string>? OnButtonClick { add => S.OnButtonClick += value; remove => S.OnButtonClick -= value; }
 
-    static readonly List<IBoosterLogic> s_live = new();
+    static BoosterStatics S => BoosterStatics.current;
+    static List<IBoosterLogic> s_live => S.live;
     /// <summary>The logic objects alive and active now.</summary>
     public static IReadOnlyList<IBoosterLogic> live => s_live;
 
@@ -29,6 +30,8 @@ public abstract class IBoosterLogic : Component
     protected internal override void OnEnable()
     {
         if (!s_live.Contains(this)) s_live.Add(this);
+        // Ending the level switches the logic off: it cleans up, gives the input back and spends nothing.
+        LevelScope.Own(this);
         if (turnOffController && ControlAssistant.main is { } control)
         {
             control.enabled = false;
@@ -56,8 +59,14 @@ public abstract class IBoosterLogic : Component
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
     public void OnClick()
     {
-        UIAssistant.main?.WaitAndShowPage("Field");
-        OnButtonClick?.Invoke(itemId);
+        ShowFieldPage();
+        S.OnButtonClick?.Invoke(itemId);
+    }
+
+    /// <summary>Back to the board page once no panel moves; a level that ends first drops the switch.</summary>
+    public static void ShowFieldPage()
+    {
+        if (UIAssistant.main is { } ui) LevelScope.Stop(ui, ui.WaitAndShowPage("Field"));
     }
 
     /// <summary>Ends the booster: the clean-up runs as the object goes inactive.</summary>
@@ -87,7 +96,14 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot() => Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+
+    /// <summary>
+    /// Only the board's own pages let a tap through to a cell: on a page over the board (the pause page, the store)
+    /// the press belongs to that page's buttons, whatever cell lies under them.
+    /// </summary>
+    static bool BoardInFront() =>
+        !Input.pointerOverUI() && UIAssistant.main?.currentPage is null or "Booster" or "Field";
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;
@@ -111,10 +127,4 @@ public abstract class IBoosterLogic : Component
     /// <summary>Whether a tap happened in this frame at all (on the board or not).</summary>
     protected static bool Tapped() =>
         Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Ended);
-
-    internal static void ResetStatics()
-    {
-        OnButtonClick = null;
-        s_live.Clear();
-    }
 }

@@ -8,30 +8,34 @@ namespace Quillmoor.Chips;
 public abstract partial class Chip
 {
     // Chips in the scene (active ones), so the session can step them all in one loop without searching.
-    static Chip[] s_live = new Chip[256];
-    static int s_liveCount;
-    static Chip[] s_step = new Chip[256];
+    static ChipStatics S => ChipStatics.current;
     int m_liveIndex = -1;
 
     /// <summary>Number of chips active in the scene.</summary>
-    public static int liveChipCount => s_liveCount;
+    public static int liveChipCount => S.liveCount;
+
+    /// <summary>How many chips are active in the scene now.</summary>
+    public static int activeCount => S.liveCount;
+
+    /// <summary>The active chip number <paramref name="i"/> (0 ≤ i &lt; <see cref="activeCount"/>), in no set order.</summary>
+    public static Chip LiveAt(int i) => S.live[i];
 
     static void AddLive(Chip c)
     {
         if (c.m_liveIndex >= 0) return;
-        if (s_liveCount == s_live.Length) Array.Resize(ref s_live, s_live.Length * 2);
-        c.m_liveIndex = s_liveCount;
-        s_live[s_liveCount++] = c;
+        if (S.liveCount == S.live.Length) Array.Resize(ref S.live, S.live.Length * 2);
+        c.m_liveIndex = S.liveCount;
+        S.live[S.liveCount++] = c;
     }
 
     static void RemoveLive(Chip c)
     {
         int i = c.m_liveIndex;
         if (i < 0) return;
-        var last = s_live[--s_liveCount];
-        s_live[i] = last;
+        var last = S.live[--S.liveCount];
+        S.live[i] = last;
         last.m_liveIndex = i;
-        s_live[s_liveCount] = null!;
+        S.live[S.liveCount] = null!;
         c.m_liveIndex = -1;
     }
 
@@ -41,13 +45,13 @@ public abstract partial class Chip
     /// </summary>
     internal static void UpdateAll()
     {
-        int n = s_liveCount;
-        if (s_step.Length < n) s_step = new Chip[s_live.Length];
-        Array.Copy(s_live, s_step, n);
+        int n = S.liveCount;
+        if (S.step.Length < n) S.step = new Chip[S.live.Length];
+        Array.Copy(S.live, S.step, n);
         for (int i = 0; i < n; i++)
         {
-            var c = s_step[i];
-            s_step[i] = null!;
+            var c = S.step[i];
+            S.step[i] = null!;
             if (c.m_liveIndex < 0 || !c.isActiveAndEnabled) continue;
             try { c.FrameUpdate(); }
             catch (Exception e) { Log.LogError($"Update of {c.GetType().Name} on '{c.name}' failed: {e}"); }

@@ -33,7 +33,7 @@ public abstract partial class Chip : Component
     public static readonly string[] colorNames = { "Red", "Green", "Blue", "Yellow", "Purple", "Orange" };
 
     /// <summary>Every chip that is moving, being destroyed or locked. Empty means the board is still.</summary>
-    public static readonly List<Chip> busyList = new(64);
+    public static List<Chip> busyList => ChipStatics.current.busyList;
 
     // --- content (set by the template builder) ---
     public List<Clip> m_Clips = new();
@@ -58,6 +58,19 @@ public abstract partial class Chip : Component
     internal bool m_Initialized;
     bool m_Busy;
     bool m_Locked;
+    int m_use;
+    /// <summary>Game time at which the chip last joined <see cref="busyList"/>.</summary>
+    public float busySince { get; private set; }
+    /// <summary>The board check's mark: the round in which this chip was last seen in a cell.</summary>
+    internal int checkMark;
+    /// <summary>The board check's mark: the round in which this chip was last seen away from its cell on a calm board.</summary>
+    internal int offCellMark;
+
+    /// <summary>
+    /// Which use of this pooled object the chip is in: it grows every time the pool hands the object out, so a
+    /// routine that kept a chip can tell the chip it knew from a new one in the same object.
+    /// </summary>
+    public int use => m_use;
 
     string? m_objectName;
     Action? m_onFillArrived;
@@ -231,10 +244,16 @@ public abstract partial class Chip : Component
         get => m_Busy;
         set
         {
+            // A chip being destroyed stays busy until it is back in the pool, whoever ends its move meanwhile.
+            if (!value && destroying) return;
             m_Busy = value;
             if (value)
             {
-                if (!busyList.Contains(this)) busyList.Add(this);
+                if (!busyList.Contains(this))
+                {
+                    busyList.Add(this);
+                    busySince = Time.time;
+                }
             }
             else busyList.Remove(this);
         }
@@ -248,7 +267,7 @@ public abstract partial class Chip : Component
         {
             m_Locked = value;
             busy = value;
-            gravity = !value;
+            gravity = !value && !destroying;
         }
     }
 
@@ -300,6 +319,7 @@ public abstract partial class Chip : Component
         }
         chip.name = chip.m_objectName ??= IsColourNumber(chip.m_ColorId) ? chip.type + "_" + colorNames[(int)chip.m_ColorId] : chip.type;
         chip.SetDefaults(true);
+        chip.m_use++;
         chip.m_Initialized = true;
         chip.OnInitialize();
         return chip;
@@ -528,8 +548,11 @@ public abstract partial class Chip : Component
         PlayFillCounter();
         partner.PlayFillCounter();
         var runner = MixRunner(this, partner);
+        int partnerUse = partner.use;
         yield return runner.MixRoutine(ReferenceEquals(runner, this) ? partner : this);
-        if (partner.Alive() && partner.isActiveAndEnabled) partner.Minimize(partner.Release);
+        // The partner may have gone back to the pool meanwhile and come out again as another chip (a heart's new
+        // rocket): that one is not ours to shrink.
+        if (partner.Alive() && partner.isActiveAndEnabled && partner.use == partnerUse) partner.Minimize(partner.Release);
         Minimize(Release);
     }
 
@@ -582,6 +605,9 @@ public abstract partial class Chip : Component
     {
         if (!isActiveAndEnabled || destroying) return;
         destroying = true;
+        // Vanishing keeps the board busy, as a destruction does.
+        busy = true;
+        gravity = false;
         ParentRemove();
         StartCoroutine(Hiding());
     }

@@ -37,17 +37,34 @@ public static class ChipClips
     });
 
     /// <summary>
-    /// Swells to 1.15 then shrinks to nothing while fading. Authored at 0.625 s, so that at the destroy playback
-    /// speed (2.5) it lasts a quarter of a second.
+    /// Squashes (wide and low), springs up past full size to 1.15, then shrinks to nothing while fading. Authored at
+    /// 0.625 s, so that at the destroy playback speed (2.5) it lasts a quarter of a second.
     /// </summary>
     public static readonly AnimationClip Destroying = new("Destroying", 0.625f, WrapMode.Once, (go, t) =>
     {
         float u = t / 0.625f;
-        float s = u < 0.3f ? 1f + 0.15f * Ease(u / 0.3f) : 1.15f * (1f - Ease((u - 0.3f) / 0.7f));
-        go.transform.localScale = new Vector3(s, s, 1f);
+        float sx, sy;
+        if (u < 0.22f)
+        {
+            float k = Ease(u / 0.22f);
+            sx = 1f + 0.16f * k;
+            sy = 1f - 0.16f * k;
+        }
+        else if (u < 0.42f)
+        {
+            float k = Ease((u - 0.22f) / 0.2f);
+            sx = 1.16f - 0.01f * k;
+            sy = 0.84f + 0.31f * k;
+        }
+        else
+        {
+            float k = 1.15f * (1f - Ease((u - 0.42f) / 0.58f));
+            sx = sy = k;
+        }
+        go.transform.localScale = new Vector3(sx, sy, 1f);
         var look = go.GetComponent<ChipLook>();
-        Tint(look, 1f, u < 0.4f ? 1f : 1f - (u - 0.4f) / 0.6f);
-        Glow(look, 0f);
+        Tint(look, 1f, u < 0.45f ? 1f : 1f - (u - 0.45f) / 0.55f);
+        Glow(look, u < 0.42f ? 0.35f * MathF.Sin(u / 0.42f * MathF.PI) : 0f);
     });
 
     /// <summary>The hint: once a second the body swells a little and a light blooms over it. At time 0 it looks normal.</summary>

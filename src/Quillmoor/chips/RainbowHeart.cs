@@ -132,7 +132,8 @@ public class RainbowHeart : PowerUp
         foreach (var cell in Slot.all)
         {
             var chip = cell.chip;
-            if (chip is null || ReferenceEquals(chip, this) || chip.destroying) continue;
+            // A cake is never converted: it would go uncounted and the cake goal could no longer be reached.
+            if (chip is null || ReferenceEquals(chip, this) || chip.destroying || chip is SugarChip) continue;
             candidates.Add((Random.value, cell));
         }
         candidates.Sort(static (p, q) => p.key.CompareTo(q.key));

@@ -20,7 +20,7 @@ public class Rocket : PowerUp
     static readonly string[] s_extraClips = { "Destroying", "Flying" };
 
     /// <summary>Cells chosen by rockets now in flight; keeps two rockets off the same cell.</summary>
-    public static readonly List<Slot> m_TargetStack = new();
+    public static List<Slot> m_TargetStack => ChipStatics.current.rocketTargets;
 
     /// <summary>The trail, shown only in flight.</summary>
     public GameObject? m_Trail;
@@ -286,7 +286,6 @@ public class Rocket : PowerUp
         }
     }
 
-    internal static void ResetStatics() => m_TargetStack.Clear();
 }
 
 /// <summary>How a power-up leaves the board while it has no effect of its own: the plain chip's crush sound and one frame.</summary>

@@ -12,10 +12,10 @@ namespace Quillmoor.Chips;
 public sealed class SugarChip : Chip
 {
     /// <summary>Cakes taken from the pool and not yet released.</summary>
-    public static int liveCount { get; private set; }
+    public static int liveCount { get => ChipStatics.current.cakes; private set => ChipStatics.current.cakes = value; }
 
     /// <summary>The last cake's creation plus 3 s: the earliest moment for another cake while cakes are alive.</summary>
-    public static DateTime lastCreated { get; private set; }
+    public static DateTime lastCreated { get => ChipStatics.current.lastCakeCreated; private set => ChipStatics.current.lastCakeCreated = value; }
 
     public override string type => "SugarChip";
 
@@ -63,9 +63,4 @@ public sealed class SugarChip : Chip
         }
     }
 
-    internal static void ResetStatics()
-    {
-        liveCount = 0;
-        lastCreated = default;
-    }
 }

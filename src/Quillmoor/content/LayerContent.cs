@@ -70,6 +70,7 @@ public sealed class LayerContent : IContentProvider
         jelly.sprites = new[] { "jelly1", "jelly2" };
         jelly.crush_effect = JellyCrushEffect;
         LayerClips.AddTo(go, LayerClips.JellyCrush, LayerClips.BlockDestroy);
+        go.AddComponent<JellyWobble>();
         return go;
     }
 

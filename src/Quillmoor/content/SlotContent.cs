@@ -33,7 +33,8 @@ public sealed class SlotContent : IContentProvider
             var bar = new GameObject("Bar");
             bar.transform.SetParent(go.transform, false);
             bar.transform.localAngle = 90f;
-            Sprite(bar, "wall", "SlotFront", 10, new Vector2(Cell + 0.08f, 0.1f));
+            // A thick bar over the chips' edges, so a wall reads at a glance.
+            Sprite(bar, "wall", "ChipFront", 40, new Vector2(Cell + 0.1f, 0.17f));
             return go;
         }, "Board");
 

@@ -19,9 +19,9 @@ public sealed class ADSControl : SingletonBehaviour<ADSControl>
     Action<string, Placement>? m_onInterstitial, m_onRewarded, m_onSkipped;
 
     /// <summary>What a rewarded advert does to the level in play; set by the interface to the session's operations.</summary>
-    public static Action addExtraMoves = static () => { };
-    public static Action addExtraTime = static () => { };
-    public static Action continueSession = static () => { };
+    public static Action addExtraMoves { get => EconomyStatics.current.addExtraMoves; set => EconomyStatics.current.addExtraMoves = value; }
+    public static Action addExtraTime { get => EconomyStatics.current.addExtraTime; set => EconomyStatics.current.addExtraTime = value; }
+    public static Action continueSession { get => EconomyStatics.current.continueSession; set => EconomyStatics.current.continueSession = value; }
 
     static IAdvertService service => Instance?.m_service ?? Services.adverts;
 
@@ -128,11 +128,4 @@ public sealed class ADSControl : SingletonBehaviour<ADSControl>
 
     void HandleRewardedSkipped(string network, Placement placement) =>
         Log.Info(string.Format("The rewarded ad was skipped, and the user shouldn't get the reward. Network: {0}, Placement: {1}", network, placement));
-
-    internal static void ResetStatics()
-    {
-        addExtraMoves = static () => { };
-        addExtraTime = static () => { };
-        continueSession = static () => { };
-    }
 }

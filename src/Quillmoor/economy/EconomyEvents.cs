@@ -13,24 +13,18 @@ public readonly record struct Grant(GrantSource source, IReadOnlyList<(string id
 public static class EconomyEvents
 {
     /// <summary>The inventory changed (coins or goods); every counter on screen refreshes.</summary>
-    public static event Action? inventoryChanged;
+    public static event Action? inventoryChanged { add => S.inventoryChanged += value; remove => S.inventoryChanged -= value; }
     /// <summary>A message for the player: a localisation key, an optional argument for its "{0}", and seconds.</summary>
-    public static event Action<string, string?, float>? message;
+    public static event Action<string, string?, float>? message { add => S.message += value; remove => S.message -= value; }
     /// <summary>The rules want a page shown ("Store" when coins are short).</summary>
-    public static event Action<string>? pageWanted;
+    public static event Action<string>? pageWanted { add => S.pageWanted += value; remove => S.pageWanted -= value; }
     /// <summary>Goods were handed out (a reward or a bought product).</summary>
-    public static event Action<Grant>? granted;
+    public static event Action<Grant>? granted { add => S.granted += value; remove => S.granted -= value; }
 
-    public static void RaiseInventoryChanged() => inventoryChanged?.Invoke();
-    public static void ShowMessage(string key, float seconds, string? argument = null) => message?.Invoke(key, argument, seconds);
-    public static void WantPage(string page) => pageWanted?.Invoke(page);
-    public static void RaiseGranted(Grant grant) => granted?.Invoke(grant);
+    static EconomyStatics S => EconomyStatics.current;
 
-    internal static void ResetStatics()
-    {
-        inventoryChanged = null;
-        message = null;
-        pageWanted = null;
-        granted = null;
-    }
+    public static void RaiseInventoryChanged() => S.inventoryChanged?.Invoke();
+    public static void ShowMessage(string key, float seconds, string? argument = null) => S.message?.Invoke(key, argument, seconds);
+    public static void WantPage(string page) => S.pageWanted?.Invoke(page);
+    public static void RaiseGranted(Grant grant) => S.granted?.Invoke(grant);
 }

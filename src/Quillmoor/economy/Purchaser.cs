@@ -10,13 +10,13 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class Purchaser : SingletonBehaviour<Purchaser>, IPurchaseListener
 {
-    public static string kProductIDConsumable = "consumable";
-    public static string kProductIDNonConsumable = "nonconsumable";
-    public static string kProductIDSubscription = "subscription";
+    public const string kProductIDConsumable = "consumable";
+    public const string kProductIDNonConsumable = "nonconsumable";
+    public const string kProductIDSubscription = "subscription";
     public const string MonthlyReward = "monthly_reward";
 
-    static IStoreController? m_StoreController;
-    static IExtensionProvider? m_StoreExtensionProvider;
+    static IStoreController? m_StoreController { get => EconomyStatics.current.storeController; set => EconomyStatics.current.storeController = value; }
+    static IExtensionProvider? m_StoreExtensionProvider { get => EconomyStatics.current.storeExtensions; set => EconomyStatics.current.storeExtensions = value; }
 
     readonly Dictionary<string, Action> m_onItemPurshased = new(StringComparer.Ordinal);
 
@@ -129,13 +129,4 @@ public sealed class Purchaser : SingletonBehaviour<Purchaser>, IPurchaseListener
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason) =>
         Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.id, failureReason));
-
-    internal static void ResetStatics()
-    {
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
-        kProductIDConsumable = "consumable";
-        kProductIDNonConsumable = "nonconsumable";
-        kProductIDSubscription = "subscription";
-    }
 }

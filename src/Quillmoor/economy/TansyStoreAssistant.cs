@@ -24,7 +24,7 @@ public sealed class TansyStoreAssistant : Component
     public const string ItemsFile = "content/items.json";
     public const string AddSeedsAction = "Add some seeds";
 
-    public static TansyStoreAssistant? main { get; private set; }
+    public static TansyStoreAssistant? main { get => State<EconomyStatics>.current.store; private set => State<EconomyStatics>.current.store = value; }
 
     public List<ItemInfo> items = new();
 
@@ -111,8 +111,6 @@ public sealed class TansyStoreAssistant : Component
     {
         public List<ItemInfo> items = new();
     }
-
-    internal static void ResetStatics() => main = null;
 }
 
 /// <summary>The life shop: three packages of lives for coins, open while the player holds at most 4 lives.</summary>
@@ -146,4 +144,27 @@ public sealed class LifeStore : Component
             EconomyEvents.ShowMessage("lifestore_purchase", 2f, lives.ToString(System.Globalization.CultureInfo.InvariantCulture));
         CloseLifeStore();
     }
+}
+
+/// <summary>The economy's static state in one object; a reset replaces it whole (<see cref="State{T}"/>).</summary>
+internal sealed class EconomyStatics
+{
+    public static EconomyStatics current => State<EconomyStatics>.current;
+
+    public TansyStoreAssistant? store;
+
+    // Purchaser: the started purchase service
+    public IStoreController? storeController;
+    public IExtensionProvider? storeExtensions;
+
+    // ADSControl: what a rewarded advert does to the level in play (set by the interface)
+    public Action addExtraMoves = static () => { };
+    public Action addExtraTime = static () => { };
+    public Action continueSession = static () => { };
+
+    // EconomyEvents
+    public Action? inventoryChanged;
+    public Action<string, string?, float>? message;
+    public Action<string>? pageWanted;
+    public Action<Grant>? granted;
 }

@@ -4,7 +4,7 @@ namespace Quillmoor.Platform;
 public sealed class AudioSource : Component
 {
     /// <summary>One-shots asked for since the host last drained the queue.</summary>
-    static readonly Queue<(string clip, float volume)> s_shots = new();
+    static Queue<(string clip, float volume)> s_shots => PlatformStatics.current.shots;
 
     public string? clip;
     public float volume = 1f;
@@ -30,5 +30,4 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => isPlaying = false;
 
-    internal static void ResetStatics() => s_shots.Clear();
 }

@@ -65,8 +65,8 @@ public sealed class LineRenderer : Renderer
 /// <summary>An orthographic camera. <see cref="orthographicSize"/> is half the visible height in world units.</summary>
 public sealed class Camera : Component
 {
-    static Camera? s_main;
-    static readonly List<Camera> s_search = new();
+    static Camera? s_main { get => PlatformStatics.current.mainCamera; set => PlatformStatics.current.mainCamera = value; }
+    static List<Camera> s_search => PlatformStatics.current.cameraSearch;
 
     public float orthographicSize = 5f;
     /// <summary>Added to the camera's position when drawing (camera shake); not part of picking.</summary>

@@ -57,9 +57,8 @@ public static class DurableFile
         }
     }
 
-    static bool s_noFolderSync;
+    static bool s_noFolderSync { get => PlatformStatics.current.noFolderSync; set => PlatformStatics.current.noFolderSync = value; }
 
-    internal static void ResetStatics() => s_noFolderSync = false;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

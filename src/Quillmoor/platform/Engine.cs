@@ -274,20 +274,11 @@ public static class Engine
         Log.Clear();
         ServiceAnswers.Reset();
         Services.Reset();
-        ResetGameStatics();
+        // The host layer's own registers, then every subsystem's state object at once.
+        Tween.ResetStatics();
+        EventSystem.ResetStatics();
+        StaticStates.ResetAll();
     }
 
-    static List<System.Reflection.MethodInfo>? s_resetters;
 
-    /// <summary>Every class of the game that keeps static state has an internal static ResetStatics().</summary>
-    static void ResetGameStatics()
-    {
-        s_resetters ??= typeof(Engine).Assembly.GetTypes()
-            .Where(t => !t.ContainsGenericParameters)
-            .Select(t => t.GetMethod("ResetStatics", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes))
-            .Where(m => m is not null && m.DeclaringType is { ContainsGenericParameters: false })
-            .Distinct()
-            .ToList()!;
-        foreach (var m in s_resetters) m.Invoke(null, null);
-    }
 }

@@ -10,11 +10,11 @@ public static class GPG_CloudSaveSystem
     public const string SAVE_NAME = "user_profile";
 
     /// <summary>The answer of the pending load: success, and the text (none when there is none).</summary>
-    public static Action<bool, string?>? OnLoad;
+    public static Action<bool, string?>? OnLoad { get => Quillmoor.Assistants.ProfileStatics.current.onCloudLoad; set => Quillmoor.Assistants.ProfileStatics.current.onCloudLoad = value; }
     /// <summary>The answer of the pending save, if anyone asked.</summary>
-    public static Action<bool>? OnSave;
+    public static Action<bool>? OnSave { get => Quillmoor.Assistants.ProfileStatics.current.onCloudSave; set => Quillmoor.Assistants.ProfileStatics.current.onCloudSave = value; }
     /// <summary>The text last saved or loaded.</summary>
-    public static string? m_saveString;
+    public static string? m_saveString { get => Quillmoor.Assistants.ProfileStatics.current.cloudSaveString; set => Quillmoor.Assistants.ProfileStatics.current.cloudSaveString = value; }
 
     static IGamesService service => Services.games;
 
@@ -111,10 +111,4 @@ public static class GPG_CloudSaveSystem
         });
     }
 
-    internal static void ResetStatics()
-    {
-        OnLoad = null;
-        OnSave = null;
-        m_saveString = null;
-    }
 }

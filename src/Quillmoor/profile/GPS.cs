@@ -15,9 +15,9 @@ namespace Quillmoor.Assistants;
 public sealed class GPS : SingletonBehaviour<GPS>
 {
     /// <summary>The start-up is over; never false again in the run.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => ProfileStatics.current.gpsInitialized; private set => ProfileStatics.current.gpsInitialized = value; }
     /// <summary>A cloud copy was loaded and stored: profile writes now go to the cloud as well.</summary>
-    public static bool CanSaveToCloud { get; private set; }
+    public static bool CanSaveToCloud { get => ProfileStatics.current.canSaveToCloud; private set => ProfileStatics.current.canSaveToCloud = value; }
 
     /// <summary>The sign-in button (optional): shown while the player is not signed in, it signs in.</summary>
     public Button? m_login;
@@ -28,11 +28,11 @@ public sealed class GPS : SingletonBehaviour<GPS>
     public bool m_cancelCloudLoad { get; private set; }
 
     /// <summary>The best-score leaderboard's id, a setting of the build.</summary>
-    public static string leaderboardId = "qlmr_best_score";
+    public static string leaderboardId { get => ProfileStatics.current.leaderboardId; set => ProfileStatics.current.leaderboardId = value; }
 
     static IGamesService service => Services.games;
-    static bool s_cloudOffReported;
-    static UserProfile? s_deviceProfile;
+    static bool s_cloudOffReported { get => ProfileStatics.current.cloudOffReported; set => ProfileStatics.current.cloudOffReported = value; }
+    static UserProfile? s_deviceProfile { get => ProfileStatics.current.deviceProfile; set => ProfileStatics.current.deviceProfile = value; }
 
     /// <summary>The device's profile as it was before a cloud copy replaced its file, once; null when there is none to merge.</summary>
     internal static UserProfile? TakeDeviceProfile()
@@ -205,12 +205,4 @@ public sealed class GPS : SingletonBehaviour<GPS>
         });
     }
 
-    internal static void ResetStatics()
-    {
-        Initialized = false;
-        CanSaveToCloud = false;
-        s_cloudOffReported = false;
-        s_deviceProfile = null;
-        leaderboardId = "qlmr_best_score";
-    }
 }

@@ -8,24 +8,15 @@ namespace Quillmoor.Assistants;
 internal static class Hooks
 {
     // ItemCounter.RefreshAll
-    internal static Action refreshItemCounters = UI.ItemCounter.RefreshAll;
+    internal static Action refreshItemCounters { get => ProfileStatics.current.refreshItemCounters; set => ProfileStatics.current.refreshItemCounters = value; }
     // ItemCounter.refresh += / -=
-    internal static Action<Action> subscribeItemCounters = UI.ItemCounter.Subscribe;
-    internal static Action<Action> unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
+    internal static Action<Action> subscribeItemCounters { get => ProfileStatics.current.subscribeItemCounters; set => ProfileStatics.current.subscribeItemCounters = value; }
+    internal static Action<Action> unsubscribeItemCounters { get => ProfileStatics.current.unsubscribeItemCounters; set => ProfileStatics.current.unsubscribeItemCounters = value; }
     // LevelMap.Refresh
-    internal static Action refreshLevelMap = UI.LevelMap.Refresh;
+    internal static Action refreshLevelMap { get => ProfileStatics.current.refreshLevelMap; set => ProfileStatics.current.refreshLevelMap = value; }
     // LevelMap.UpdateMapParameters
-    internal static Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
+    internal static Action updateMapParameters { get => ProfileStatics.current.updateMapParameters; set => ProfileStatics.current.updateMapParameters = value; }
     // UISettings.SetupAvatarToggles
-    internal static Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
+    internal static Action setupAvatarToggles { get => ProfileStatics.current.setupAvatarToggles; set => ProfileStatics.current.setupAvatarToggles = value; }
 
-    internal static void ResetStatics()
-    {
-        refreshItemCounters = UI.ItemCounter.RefreshAll;
-        subscribeItemCounters = UI.ItemCounter.Subscribe;
-        unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
-        refreshLevelMap = UI.LevelMap.Refresh;
-        updateMapParameters = UI.LevelMap.UpdateMapParameters;
-        setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-    }
 }

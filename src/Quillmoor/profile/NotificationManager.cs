@@ -24,7 +24,7 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
     public bool m_testMode = true;
 
     /// <summary>Turns a key into the text of the current language; the localisation sets it when it starts.</summary>
-    public static Func<string, string> localize = key => key;
+    public static Func<string, string> localize { get => ProfileStatics.current.localizeNotification; set => ProfileStatics.current.localizeNotification = value; }
 
     static ILocalNotificationService service => Services.notifications;
 
@@ -93,5 +93,4 @@ public sealed class NotificationManager : SingletonBehaviour<NotificationManager
         return go.AddComponent<NotificationManager>();
     }
 
-    internal static void ResetStatics() => localize = key => key;
 }

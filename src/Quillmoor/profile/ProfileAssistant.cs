@@ -9,13 +9,13 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class ProfileAssistant : Component
 {
-    public static ProfileAssistant? main { get; internal set; }
+    public static ProfileAssistant? main { get => ProfileStatics.current.manager; internal set => ProfileStatics.current.manager = value; }
 
     /// <summary>False until the profile was reloaded after the online service had started.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized { get => ProfileStatics.current.managerInitialized; private set => ProfileStatics.current.managerInitialized = value; }
 
     /// <summary>Raised each time a profile manager finishes its start-up reload (the sign-in gift listens).</summary>
-    public static event Action? onServiceReady;
+    public static event Action? onServiceReady { add => ProfileStatics.current.onServiceReady += value; remove => ProfileStatics.current.onServiceReady -= value; }
 
     /// <summary>The live profile; null only before the first load.</summary>
     public UserProfile? local_profile;
@@ -84,7 +84,7 @@ public sealed class ProfileAssistant : Component
             PlayerPrefs.DeleteKey("FID");
             PlayerPrefs.Save();
         }
-        onServiceReady?.Invoke();
+        ProfileStatics.current.onServiceReady?.Invoke();
     }
 
     protected internal override void OnDestroy()
@@ -185,10 +185,4 @@ public sealed class ProfileAssistant : Component
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        Initialized = false;
-        onServiceReady = null;
-    }
 }

@@ -40,7 +40,7 @@ internal sealed class DiskFileSystem : IProfileFileSystem
 /// </summary>
 internal static class ProfileFiles
 {
-    internal static IProfileFileSystem fileSystem = new DiskFileSystem();
+    internal static IProfileFileSystem fileSystem { get => ProfileStatics.current.fileSystem; set => ProfileStatics.current.fileSystem = value; }
 
     internal static readonly JsonDocumentOptions parseOptions = new()
     {

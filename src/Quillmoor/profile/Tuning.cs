@@ -5,15 +5,10 @@ namespace Quillmoor.Assistants;
 /// </summary>
 internal static class Tuning
 {
-    internal static Func<int> lifesLimit = () => Serializables.ProjectParameters.LifesLimit;
-    internal static Func<int> refillingTime = () => Serializables.ProjectParameters.RefillingTime; // whole minutes
+    internal static Func<int> lifesLimit { get => ProfileStatics.current.lifesLimit; set => ProfileStatics.current.lifesLimit = value; }
+    internal static Func<int> refillingTime { get => ProfileStatics.current.refillingTime; set => ProfileStatics.current.refillingTime = value; } // whole minutes
 
     public static int LifesLimit => lifesLimit();
     public static int RefillingTime => refillingTime();
 
-    internal static void ResetStatics()
-    {
-        lifesLimit = () => Serializables.ProjectParameters.LifesLimit;
-        refillingTime = () => Serializables.ProjectParameters.RefillingTime;
-    }
 }

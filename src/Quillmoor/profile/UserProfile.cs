@@ -37,9 +37,9 @@ public sealed class UserProfile
     public Dictionary<int, int> score = new();
 
     /// <summary>Development builds adjust every profile they read; tests switch this to pin either branch.</summary>
-    internal static Func<bool> isDevelopmentBuild = () => Application.isDevelopmentBuild;
+    internal static Func<bool> isDevelopmentBuild { get => ProfileStatics.current.isDevelopmentBuild; set => ProfileStatics.current.isDevelopmentBuild = value; }
 
-    static string? s_reportedInventoryText;
+    static string? s_reportedInventoryText { get => ProfileStatics.current.reportedInventoryText; set => ProfileStatics.current.reportedInventoryText = value; }
 
     /// <summary>
     /// Count of an item, never negative. Reading a key that is not there adds it with 0, so it is written with the
@@ -213,10 +213,4 @@ public sealed class UserProfile
         Log.LogWarning("Initializing development mode successfully.");
     }
 
-    internal static void ResetStatics()
-    {
-        isDevelopmentBuild = () => Application.isDevelopmentBuild;
-        s_reportedInventoryText = null;
-        ProfileFiles.fileSystem = new DiskFileSystem();
-    }
 }

@@ -25,11 +25,11 @@ public sealed class AudioAssistant : Component
 {
     const string CatalogueFile = "content/sounds.json";
 
-    public static AudioAssistant? main { get; private set; }
+    public static AudioAssistant? main { get => RuntimeStatics.current.audio; private set => RuntimeStatics.current.audio = value; }
 
     /// <summary>Effects started in the current mixing window; one name plays at most once per window.</summary>
-    public static readonly List<string> mixBuffer = new();
-    public static float mixBufferClearDelay = 0.05f;
+    public static List<string> mixBuffer => RuntimeStatics.current.mixBuffer;
+    public static float mixBufferClearDelay { get => RuntimeStatics.current.mixBufferClearDelay; set => RuntimeStatics.current.mixBufferClearDelay = value; }
 
     public AudioSource? music;
     public AudioSource? sfx;
@@ -39,7 +39,7 @@ public sealed class AudioAssistant : Component
     public string currentTrack = "";
 
     /// <summary>The loudest the music gets, as a share of the player's music volume.</summary>
-    public static Func<float> musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
+    public static Func<float> musicVolumeMax { get => RuntimeStatics.current.musicVolumeMax; set => RuntimeStatics.current.musicVolumeMax = value; }
 
     // A volume is a share, 0 … 1: anything else (NaN included) read or written is held to that range.
     public static float musicVolume
@@ -129,8 +129,11 @@ public sealed class AudioAssistant : Component
     {
         if (!string.IsNullOrEmpty(trackName)) currentTrack = trackName;
         string? target = null;
-        foreach (var t in tracks)
-            if (t.name == trackName) target = t.track;
+        // Muted music stays off, whoever asks for a track (a page switch, a restart); the track is remembered
+        // for when the player switches music back on.
+        if (!mute)
+            foreach (var t in tracks)
+                if (t.name == trackName) target = t.track;
         if (gameObject.activeInHierarchy) StartCoroutine(CrossFade(target));
     }
 
@@ -271,13 +274,6 @@ public sealed class AudioAssistant : Component
         return problem is null ? cat : null;
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        mixBuffer.Clear();
-        mixBufferClearDelay = 0.05f;
-        musicVolumeMax = () => Serializables.ProjectParameters.MusicVolumeMax;
-    }
 }
 
 /// <summary>Lets objects whose controls fire events by name make a sound.</summary>

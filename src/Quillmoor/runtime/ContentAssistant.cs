@@ -58,7 +58,7 @@ public sealed class ContentCatalogue
 /// <summary>Finds templates by key and makes copies of them.</summary>
 public sealed class ContentAssistant : Component
 {
-    public static ContentAssistant? main { get; private set; }
+    public static ContentAssistant? main { get => RuntimeStatics.current.content; private set => RuntimeStatics.current.content = value; }
 
     public List<ContentAssistantItem> cItems = new();
     readonly Dictionary<string, GameObject> content = new();
@@ -123,5 +123,4 @@ public sealed class ContentAssistant : Component
 
     public IEnumerable<string> keys => content.Keys;
 
-    internal static void ResetStatics() => main = null;
 }

@@ -6,9 +6,9 @@ namespace Quillmoor.Pooling;
 /// <summary>Parks objects made from templates instead of destroying them, and hands them out again.</summary>
 public static class Pool
 {
-    static readonly Dictionary<string, Stack<PoolObject>> m_Stack = new();
-    static GameObject? m_Container;
-    static bool s_subscribed;
+    static Dictionary<string, Stack<PoolObject>> m_Stack => Assistants.RuntimeStatics.current.poolStacks;
+    static GameObject? m_Container { get => Assistants.RuntimeStatics.current.poolContainer; set => Assistants.RuntimeStatics.current.poolContainer = value; }
+    static bool s_subscribed { get => Assistants.RuntimeStatics.current.poolSubscribed; set => Assistants.RuntimeStatics.current.poolSubscribed = value; }
 
     /// <summary>The "[Pool]" node of the active scene that holds parked objects (made on demand).</summary>
     public static GameObject? Container
@@ -145,13 +145,6 @@ public static class Pool
         m_Stack.Clear();
     }
 
-    internal static void ResetStatics()
-    {
-        m_Stack.Clear();
-        m_Container = null;
-        if (s_subscribed) SceneManager.sceneLoaded -= OnSceneLoaded;
-        s_subscribed = false;
-    }
 }
 
 /// <summary>Marks an object made by the pool: its template's key and how it and its children looked when made.</summary>

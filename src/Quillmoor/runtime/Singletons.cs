@@ -5,9 +5,9 @@ namespace Tansy.Utils;
 /// <summary>A manager of which one instance lives: a second one is destroyed when it is created.</summary>
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 {
-    static T? m_instance;
+    static T? m_instance { get => Quillmoor.Assistants.SingletonSlot<T>.current.instance; set => Quillmoor.Assistants.SingletonSlot<T>.current.instance = value; }
     /// <summary>The component stamp of the last search that found none (asked every frame of a game without one).</summary>
-    static long s_missedAt = -1;
+    static long s_missedAt { get => Quillmoor.Assistants.SingletonSlot<T>.current.missedAt; set => Quillmoor.Assistants.SingletonSlot<T>.current.missedAt = value; }
 
     /// <summary>The registered instance, else the first one found in the loaded scenes (inactive included).</summary>
     public static T? Instance
@@ -65,8 +65,8 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 /// <summary>A settings record loaded on first use from the game's authored data.</summary>
 public abstract class SingletonAsset<T> where T : SingletonAsset<T>, new()
 {
-    static T? m_instance;
-    static bool s_tried;
+    static T? m_instance { get => Quillmoor.Assistants.SingletonSlot<T>.current.instance; set => Quillmoor.Assistants.SingletonSlot<T>.current.instance = value; }
+    static bool s_tried { get => Quillmoor.Assistants.SingletonSlot<T>.current.tried; set => Quillmoor.Assistants.SingletonSlot<T>.current.tried = value; }
 
     /// <summary>The loaded record, or null when its data could not be found or read.</summary>
     public static T? Instance

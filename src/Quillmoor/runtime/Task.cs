@@ -30,7 +30,7 @@ public sealed class Task
 /// <summary>Hosts every <see cref="Task"/>'s routine on one hidden object, made on first use.</summary>
 public sealed class TaskManager : Component
 {
-    static TaskManager? s_singleton;
+    static TaskManager? s_singleton { get => Quillmoor.Assistants.RuntimeStatics.current.taskManager; set => Quillmoor.Assistants.RuntimeStatics.current.taskManager = value; }
 
     public static TaskManager singleton
     {

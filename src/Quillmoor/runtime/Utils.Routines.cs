@@ -51,6 +51,9 @@ public static partial class Utils
         return collection.ElementAt(Quillmoor.Platform.Random.Range(0, count));
     }
 
+    /// <summary>The shared status text live labels may show; nothing in the game sets one, so it stays empty.</summary>
+    public static string waitingStatus { get; } = "";
+
     /// <summary>Seconds as minutes:seconds, taken up to the next whole second first: 59.2 → "01:00".</summary>
     public static string ToTimerFormat(float _t)
     {
@@ -75,7 +78,7 @@ public static class EasingFunctions
 public static class Timer
 {
     /// <summary>The owner of the most recent schedule.</summary>
-    public static Component? owner { get; private set; }
+    public static Component? owner { get => Quillmoor.Assistants.RuntimeStatics.current.timerOwner; private set => Quillmoor.Assistants.RuntimeStatics.current.timerOwner = value; }
 
     public static Coroutine Schedule(Component owner, float delay, Action task)
     {

@@ -9,7 +9,7 @@ namespace Quillmoor.Assistants;
 /// <summary>Praises the player when one swap set off a long cascade (three or more matching passes).</summary>
 public sealed class ComboFeedback : Component
 {
-    public static ComboFeedback? main { get; private set; }
+    public static ComboFeedback? main { get => SessionStatics.current.comboFeedback; private set => SessionStatics.current.comboFeedback = value; }
 
     /// <summary>The banner's text; hidden except while the praise shows.</summary>
     public TextLabel? text;
@@ -89,20 +89,44 @@ public sealed class ComboFeedback : Component
         text.gameObject.SetActive(true);
         AudioAssistant.Shot(row.audioName);
         m_showing = true;
-        // A plain pop: grow past full size, settle, then fade out.
+        // An entrance: it springs in from nothing with a tilt that swings upright, holds with a gentle breathing,
+        // then drifts up and fades out.
         var t = text.transform;
+        var home = t.localPosition;
         float time = 0f;
         var baseColor = text.color;
         while (time < showTime)
         {
             time += Time.deltaTime;
             float k = time / showTime;
-            float scale = k < 0.15f ? k / 0.15f * 1.15f : k < 0.25f ? 1.15f - (k - 0.15f) / 0.1f * 0.15f : 1f;
+            float scale, angle, lift = 0f;
+            if (k < 0.18f)
+            {
+                float e = k / 0.18f;
+                scale = 1.3f * (1f - (1f - e) * (1f - e));
+                angle = -14f * (1f - e);
+            }
+            else if (k < 0.3f)
+            {
+                float e = (k - 0.18f) / 0.12f;
+                scale = 1.3f - 0.3f * e * (2f - e);
+                angle = 5f * MathF.Sin(e * MathF.PI);
+            }
+            else
+            {
+                scale = 1f + 0.03f * MathF.Sin((k - 0.3f) * 14f);
+                angle = 0f;
+            }
+            if (k > 0.75f) lift = 0.6f * (k - 0.75f) / 0.25f;
             t.localScale = new Vector3(scale, scale, 1f);
+            t.localAngle = angle;
+            t.localPosition = home + new Vector3(0f, lift, 0f);
             float alpha = k < 0.75f ? 1f : 1f - (k - 0.75f) / 0.25f;
             text.color = new Color(baseColor.r, baseColor.g, baseColor.b, alpha);
             yield return null;
         }
+        t.localPosition = home;
+        t.localAngle = 0f;
         text.color = baseColor;
         t.localScale = Vector3.One;
         Hide();
@@ -116,6 +140,4 @@ public sealed class ComboFeedback : Component
 
     /// <summary>The banner is on screen.</summary>
     public bool showing => m_showing;
-
-    internal static void ResetStatics() => main = null;
 }

@@ -12,12 +12,15 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public sealed class ControlAssistant : Component
 {
-    static readonly Action<Chip, Side> s_nothing = static (_, _) => { };
+    /// <summary>What a drag does while no board input lives.</summary>
+    internal static readonly Action<Chip, Side> nothing = static (_, _) => { };
 
-    public static ControlAssistant? main { get; private set; }
+    static SessionStatics S => SessionStatics.current;
+
+    public static ControlAssistant? main { get => S.control; private set => S.control = value; }
 
     /// <summary>What a drag triggers: <see cref="Chip.Swap"/> while an instance lives, nothing otherwise.</summary>
-    public static Action<Chip, Side> swap = s_nothing;
+    public static Action<Chip, Side> swap { get => S.swap; set => S.swap = value; }
 
     /// <summary>The cell found by the last pick.</summary>
     public Slot? hit;
@@ -44,7 +47,15 @@ public sealed class ControlAssistant : Component
     {
         if (main != this) return;
         main = null;
-        swap = s_nothing;
+        swap = nothing;
+    }
+
+    /// <summary>The board's input is the player's again and no gesture is half made (a level has ended).</summary>
+    public void ResetInput()
+    {
+        pressedSlot = null;
+        hit = null;
+        enabled = true;
     }
 
     protected internal override void Update()
@@ -163,9 +174,4 @@ public sealed class ControlAssistant : Component
         return best;
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        swap = s_nothing;
-    }
 }

@@ -25,28 +25,27 @@ public partial class SessionAssistant
     /// <summary>The player chose to skip the end-of-level bonus.</summary>
     public bool skipScore { get => m_skipScore; set => m_skipScore = value; }
 
-    /// <summary>Goal Jelly: the tiles not yet destroyed.</summary>
-    List<Jelly>? m_jellyTargets;
+    GoalWatcher? m_goalWatcher;
+    LimitWatcher? m_limitWatcher;
+    GoalWatcher m_goal => m_goalWatcher ??= new GoalWatcher(this);
+    LimitWatcher m_limit => m_limitWatcher ??= new LimitWatcher(this);
 
     /// <summary>Raised when a session starts.</summary>
-    public static event Action? OnSessionStart;
+    public static event Action? OnSessionStart { add => S.OnSessionStart += value; remove => S.OnSessionStart -= value; }
     /// <summary>Raised when the goal or the limit has ended the session, with whether the goal was reached.</summary>
-    public static event Action<bool>? OnSessionFinish;
+    public static event Action<bool>? OnSessionFinish { add => S.OnSessionFinish += value; remove => S.OnSessionFinish -= value; }
 
-    static readonly WaitForSeconds s_wait03 = new(0.3f);
-    static readonly WaitForSeconds s_wait05 = new(0.5f);
     static readonly WaitForSeconds s_wait1 = new(1f);
 
-    Func<bool>? m_goalTest;
-    HeldWait? m_calmForLimit;
+    /// <summary>The finish routine of the running level.</summary>
+    Coroutine? m_finish;
     Action<bool>? m_onApplicationPause;
 
-    HeldWait calmForLimit => m_calmForLimit ??= new HeldWait(CanIWait);
 
     static void ClearLifecycleEvents()
     {
-        OnSessionStart = null;
-        OnSessionFinish = null;
+        S.OnSessionStart = null;
+        S.OnSessionFinish = null;
     }
 
     // --- application pause ---
@@ -56,10 +55,12 @@ public partial class SessionAssistant
         m_onApplicationPause ??= _ => OnApplicationPauseOrResume();
         Application.pauseChanged += m_onApplicationPause;
         Application.focusChanged += m_onApplicationPause;
+        ListenToQuitting();
     }
 
     void StopListeningToApplication()
     {
+        StopListeningToQuitting();
         if (m_onApplicationPause is null) return;
         Application.pauseChanged -= m_onApplicationPause;
         Application.focusChanged -= m_onApplicationPause;
@@ -109,13 +110,6 @@ public partial class SessionAssistant
         }
     }
 
-    static bool AnyChipDestroying()
-    {
-        foreach (var slot in Slot.all)
-            if (slot.chip is { destroying: true }) return true;
-        return false;
-    }
-
     // --- start ---
 
     /// <summary>Starts play on the built board: the goal and limit watchers, the settling loop, hints, shuffles, weeds, the finish.</summary>
@@ -137,178 +131,29 @@ public partial class SessionAssistant
         blockCountTotal = CountBlocks();
         LastSwappedChip = new Chip?[2];
 
-        OnSessionStart?.Invoke();
+        S.OnSessionStart?.Invoke();
 
-        var level = LevelProfile.main;
-        m_goalTest = null;
-        switch (sessionType)
-        {
-            case FieldTarget.Jelly:
-                m_jellyTargets = new List<Jelly>();
-                foreach (var slot in Slot.all)
-                    if (slot.jelly.Alive()) m_jellyTargets.Add(slot.jelly!);
-                jellyCountTotal = m_jellyTargets.Count;
-                m_goalTest = JellyGoalReached;
-                break;
-            case FieldTarget.Block:
-                m_goalTest = BlockGoalReached;
-                break;
-            case FieldTarget.Color:
-                countOfEachTargetCount = new int[LevelProfile.colorSlots];
-                if (level is not null)
-                    Array.Copy(level.countOfEachTargetCount, countOfEachTargetCount, Math.Min(countOfEachTargetCount.Length, level.countOfEachTargetCount.Length));
-                ColorTargetBar.ActiveColors = (int[])countOfEachTargetCount.Clone();
-                m_goalTest = ColorGoalReached;
-                break;
-            case FieldTarget.CollectCakes:
-                targetSugarDropsCount = 0;
-                creatingSugarDropsCount = level?.targetSugarDropsCount ?? 0;
-                m_goalTest = CakeGoalReached;
-                break;
-            case FieldTarget.Jam:
-                m_goalTest = JamGoalReached;
-                break;
-        }
+        m_goal.Begin(sessionType);
 
-        StartCoroutine(limitationType == Limitation.Time ? TimeLimitation() : MovesLimitation());
-        StartCoroutine(TargetSession());
-        StartCoroutine(BaseSession());
-        StartCoroutine(ShowingHintRoutine());
-        StartCoroutine(ShuffleRoutine());
-        StartCoroutine(FindingSolutionsRoutine());
-        StartCoroutine(IllnessRoutine());
+        // The watchers and loops belong to the level; the finish routine is what ends it.
+        OwnLevel();
+        RunForLevel(m_limit.Watch(limitationType));
+        RunForLevel(m_goal.Watch());
+        RunForLevel(ShowingHintRoutine());
+        RunForLevel(ShuffleRoutine());
+        RunForLevel(FindingSolutionsRoutine());
+        RunForLevel(IllnessRoutine());
+        m_finish = StartCoroutine(BaseSession());
 
         GameCamera.ShowField();
         ShowPage("Field");
     }
 
-    static int CountBlocks()
-    {
-        int n = 0;
-        foreach (var slot in Slot.all)
-            if (slot.block is Block b && b.Alive()) n++;
-        return n;
-    }
+    /// <summary>Layered blocks on the board.</summary>
+    static int CountBlocks() => GoalWatcher.CountBlocks();
 
-    // --- goal tests ---
-
-    bool JellyGoalReached()
-    {
-        var targets = m_jellyTargets;
-        if (targets is null) return false;
-        targets.RemoveAll(static j => !j.Alive());
-        return targets.Count == 0;
-    }
-
-    /// <summary>Branches and weeds do not count: only layered blocks.</summary>
-    static bool BlockGoalReached() => CountBlocks() == 0;
-
-    bool ColorGoalReached()
-    {
-        foreach (var left in countOfEachTargetCount)
-            if (left > 0) return false;
-        return true;
-    }
-
-    bool CakeGoalReached() =>
-        targetSugarDropsCount >= (LevelProfile.main?.targetSugarDropsCount ?? 0) && SugarChip.liveCount == 0;
-
-    static bool JamGoalReached()
-    {
-        foreach (var slot in Slot.all)
-            if (Jam.GetType(slot).Length == 0) return false;
-        return true;
-    }
-
-    bool GoalReached()
-    {
-        if (m_goalTest is not null) return m_goalTest();
-        return score >= (LevelProfile.main?.thirdStarScore ?? 0);
-    }
-
-    // --- the watchers ---
-
-    IEnumerator TargetSession()
-    {
-        reachedTheTarget = false;
-        yield return null;
-        while (!outOfLimit)
-        {
-            yield return s_wait03;
-            if (GoalReached())
-            {
-                reachedTheTarget = true;
-                StartCoroutine(PowerupCleanupRoutine());
-                break;
-            }
-        }
-        if (!reachedTheTarget && GoalReached()) reachedTheTarget = true;
-        targetRoutineIsOver = true;
-        m_jellyTargets = null;
-    }
-
-    IEnumerator MovesLimitation()
-    {
-        outOfLimit = false;
-        while (movesCount > 0)
-        {
-            yield return s_wait1;
-            if (movesCount > 0) continue;
-            // Out of moves: let the board come to rest completely before asking the player.
-            do yield return calmForLimit.For(1f);
-            while (AnyChipDestroying());
-            if (reachedTheTarget) continue;
-            yield return NoMoreMoves();
-        }
-        yield return calmForLimit.For(1f);
-        outOfLimit = true;
-        limitationRoutineIsOver = true;
-    }
-
-    IEnumerator TimeLimitation()
-    {
-        outOfLimit = false;
-        while (timeLeft > 0f && !targetRoutineIsOver)
-        {
-            TickClock();
-            yield return s_wait1;
-            if (timeLeft > 0f) continue;
-            do yield return calmForLimit.For(1f);
-            while (AnyChipDestroying());
-            if (reachedTheTarget) continue;
-            yield return NoMoreMoves();
-        }
-        yield return calmForLimit.For(1f);
-        if (timeLeft <= 0f) outOfLimit = true;
-        limitationRoutineIsOver = true;
-    }
-
-    /// <summary>One second off the clock, but only while the player can play: the board is calm and the board page is up.</summary>
-    void TickClock()
-    {
-        bool calm = swaping || !AnyChipBusyOrDestroying();
-        var page = currentPage;
-        bool tick = Time.timeScale == 1f && page == "Field" ? calm : calm && page == "Booster";
-        if (!tick) return;
-        timeLeft = MathF.Max(timeLeft - 1f, 0f);
-        if (timeLeft <= 5f) AudioAssistant.Shot("TimeWarrning");
-    }
-
-    static bool AnyChipBusyOrDestroying()
-    {
-        foreach (var slot in Slot.all)
-            if (slot.chip is { } chip && (chip.busy || chip.destroying)) return true;
-        return false;
-    }
-
-    /// <summary>Offers more moves or time and waits until the player has answered (<see cref="Continue"/>).</summary>
-    IEnumerator NoMoreMoves()
-    {
-        ShowPage("NoMoreMoves");
-        AudioAssistant.Shot("NoMoreMoves");
-        wait = true;
-        while (wait) yield return s_wait05;
-    }
+    /// <summary>From the frame the goal is reached until play stops: power-ups that are not bonus bombs become plain chips.</summary>
+    internal void StartPowerupCleanup() => StartCoroutine(PowerupCleanupRoutine());
 
     IEnumerator IllnessRoutine()
     {
@@ -338,13 +183,13 @@ public partial class SessionAssistant
     {
         while (!limitationRoutineIsOver && !targetRoutineIsOver) yield return null;
 
-        OnSessionFinish?.Invoke(reachedTheTarget);
+        S.OnSessionFinish?.Invoke(reachedTheTarget);
         LastSwappedChip = new Chip?[2];
 
         if (reachedTheTarget)
         {
             iteraction = false;
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
             if (Tutorial.Completed)
             {
                 Tutorial.Completed = false;
@@ -352,15 +197,17 @@ public partial class SessionAssistant
             }
             else ShowPage("TargetIsReached");
             AudioAssistant.Shot("TargetIsReached");
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
             ShowPage("Field");
             yield return BurnLastMovesToPowerups();
+            EndLevel("win");
             if (GameCamera.main is { } camera) yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
             StartCoroutine(YouWin());
         }
         else
         {
+            EndLevel("lose");
             if (GameCamera.main is { } camera) yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
             ShowLosePopup();
@@ -395,7 +242,7 @@ public partial class SessionAssistant
 
         GameCamera.HideField();
         yield return null;
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         yield return null;
 
         ShowPage("YouWin");
@@ -405,24 +252,25 @@ public partial class SessionAssistant
 
     IEnumerator QuitRoutine()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         isPlaying = false;
         if (GameCamera.main is { playing: true } camera)
         {
             ShowPage("Field");
             yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return PanelsSettled.wait;
         }
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         yield return WaitForEndOfFrame.instance;
         ShowPage("LevelList");
     }
 
     IEnumerator PlayLevelRoutine(int level)
     {
+        EndLevel(LevelProfile.main?.level == level ? "restart" : "next level");
         yield return QuitRoutine();
-        while (UIAssistant.uiAnimation > 0) yield return null;
+        yield return PanelsSettled.wait;
         // The map's backdrop for the level's location is applied by the level map once it exists.
         Level.LoadLevel(level);
     }
@@ -474,6 +322,7 @@ public partial class SessionAssistant
     public void Quit()
     {
         StopAllCoroutines();
+        EndLevel("quit");
         StartCoroutine(QuitRoutine());
     }
 
@@ -481,7 +330,7 @@ public partial class SessionAssistant
     public void CancelBooster()
     {
         Boosters.IBoosterLogic.CancelAll();
-        UIAssistant.main?.WaitAndShowPage("Field");
+        Boosters.IBoosterLogic.ShowFieldPage();
     }
 
     public void ShowYouWinPopup()

@@ -1,188 +1,24 @@
-using Quillmoor.Chips;
-using Quillmoor.Enums;
-using Quillmoor.Serializables;
 using Quillmoor.Slots;
 
 namespace Quillmoor.Assistants;
 
-// Finding the groups that may be removed now. A pure query over the cell registry: it reads cells and chips and
-// never changes them, except for the colour trial of a universal chip, which is always undone. The arms are
-// gathered into buffers owned by the session, so a board without a match costs no allocation but the result list.
+// Finding the groups that may be removed now: the session's front for its match finder.
 public partial class SessionAssistant
 {
+    readonly MatchFinder m_matches = new();
+
+    /// <summary>The session's match finder, shared by the settling loop, the swap and the move search.</summary>
+    public MatchFinder matches => m_matches;
+
     /// <summary>Squares of 2 × 2 count as matches.</summary>
-    public bool squareCombination = true;
+    public bool squareCombination { get => m_matches.squareCombination; set => m_matches.squareCombination = value; }
 
-    const int ArmCapacity = 16; // longer than any line of a 12 × 12 board
-    readonly Chip?[][] m_arms = { new Chip?[ArmCapacity], new Chip?[ArmCapacity], new Chip?[ArmCapacity], new Chip?[ArmCapacity] };
-    readonly int[] m_armLength = new int[4];
-    readonly Chip?[] m_squareChips = new Chip?[ArmCapacity];
+    /// <inheritdoc cref="MatchFinder.FindSolutions"/>
+    public List<Solution> FindSolutions() => m_matches.FindSolutions();
 
-    // Indices into the arm buffers, in the order of the straight sides (Top, Bottom, Right, Left).
-    const int ArmTop = 0, ArmBottom = 1, ArmRight = 2, ArmLeft = 3;
-    static readonly Side[] s_straight = { Side.Top, Side.Bottom, Side.Right, Side.Left };
+    /// <inheritdoc cref="MatchFinder.MatchAnaliz"/>
+    public Solution? MatchAnaliz(Slot? slot) => m_matches.MatchAnaliz(slot);
 
-    /// <summary>
-    /// Every line group and every square group of the board, cell by cell in registry order. A line of n chips is
-    /// reported n times (once per centre); resolution keeps one of them.
-    /// </summary>
-    public List<Solution> FindSolutions()
-    {
-        var result = new List<Solution>();
-        foreach (var slot in Slot.all)
-        {
-            var line = MatchAnaliz(slot);
-            if (line is not null) result.Add(line);
-            var square = MatchSquareAnaliz(slot);
-            if (square is not null) result.Add(square);
-        }
-        return result;
-    }
-
-    /// <summary>The horizontal and vertical lines through the cell's chip, or null when there is none.</summary>
-    public Solution? MatchAnaliz(Slot? slot)
-    {
-        if (slot is null) return null;
-        var centre = slot.chip;
-        if (centre is null || !centre.IsMatcheble()) return null;
-        if (centre.isUniversalColor) return BestUniversalSolution(slot, centre, lines: true);
-
-        int id = centre.id;
-        var coord = slot.coord;
-        for (int arm = 0; arm < 4; arm++)
-            m_armLength[arm] = CollectArm(coord, s_straight[arm], id, m_arms[arm]);
-
-        int horizontal = m_armLength[ArmRight] + m_armLength[ArmLeft];
-        int vertical = m_armLength[ArmTop] + m_armLength[ArmBottom];
-        if (horizontal < 2 && vertical < 2) return null;
-
-        var solution = new Solution { h = horizontal >= 2, v = vertical >= 2, id = id, x = coord.x, y = coord.y };
-        var chips = solution.chips;
-        chips.Add(centre);
-        if (solution.h)
-        {
-            AddArm(chips, ArmRight);
-            AddArm(chips, ArmLeft);
-        }
-        if (solution.v)
-        {
-            AddArm(chips, ArmTop);
-            AddArm(chips, ArmBottom);
-        }
-        Complete(solution);
-        return solution;
-    }
-
-    /// <summary>The 2 × 2 squares that contain the cell's chip, as one group, or null when there is none.</summary>
-    public Solution? MatchSquareAnaliz(Slot? slot)
-    {
-        if (!squareCombination || slot is null) return null;
-        var centre = slot.chip;
-        if (centre is null || !centre.IsMatcheble()) return null;
-        if (centre.isUniversalColor) return BestUniversalSolution(slot, centre, lines: false);
-
-        int id = centre.id;
-        var coord = slot.coord;
-        int collected = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            var side = s_straight[i];
-            // The side itself, the diagonal 45° clockwise from it and the side 90° clockwise: one 2 × 2 square.
-            var a = CountingChipAt(coord + side, id);
-            if (a is null) continue;
-            var b = CountingChipAt(coord + Tansy.Utils.Utils.RotateSide(side, 1), id);
-            if (b is null) continue;
-            var c = CountingChipAt(coord + Tansy.Utils.Utils.RotateSide(side, 2), id);
-            if (c is null) continue;
-            collected = AddOnce(a, collected);
-            collected = AddOnce(b, collected);
-            collected = AddOnce(c, collected);
-        }
-        if (collected <= 2) return null;
-
-        var solution = new Solution { q = true, id = id, x = coord.x, y = coord.y };
-        var chips = solution.chips;
-        chips.Add(centre);
-        for (int i = 0; i < collected; i++) chips.Add(m_squareChips[i]!);
-        Array.Clear(m_squareChips, 0, collected);
-        Complete(solution);
-        return solution;
-    }
-
-    /// <summary>
-    /// A universal chip is tried as each plain colour in turn; the best group wins (the first among equals) and the
-    /// chip is universal again afterwards, whatever happened.
-    /// </summary>
-    Solution? BestUniversalSolution(Slot slot, Chip chip, bool lines)
-    {
-        Solution? best = null;
-        try
-        {
-            for (int colour = 0; colour < Chip.colorNames.Length; colour++)
-            {
-                chip.colorId = (ChipColor)colour;
-                if (lines) Keep(ref best, MatchAnaliz(slot));
-                Keep(ref best, MatchSquareAnaliz(slot));
-            }
-        }
-        finally
-        {
-            chip.isUniversalColor = true;
-        }
-        return best;
-
-        static void Keep(ref Solution? best, Solution? candidate)
-        {
-            if (candidate is not null && (best is null || candidate.potential > best.potential)) best = candidate;
-        }
-    }
-
-    /// <summary>Walks from the centre along one side by coordinate (walls do not cut a line) while chips agree.</summary>
-    int CollectArm(int2 centre, Side side, int id, Chip?[] arm)
-    {
-        var step = Tansy.Utils.Utils.SideOffset(side);
-        int length = 0;
-        var coord = centre + step;
-        while (length < arm.Length)
-        {
-            var chip = CountingChipAt(coord, id);
-            if (chip is null) break;
-            arm[length++] = chip;
-            coord += step;
-        }
-        return length;
-    }
-
-    void AddArm(List<Chip> chips, int arm)
-    {
-        var buffer = m_arms[arm];
-        for (int i = 0; i < m_armLength[arm]; i++) chips.Add(buffer[i]!);
-    }
-
-    int AddOnce(Chip chip, int collected)
-    {
-        for (int i = 0; i < collected; i++)
-            if (ReferenceEquals(m_squareChips[i], chip)) return collected;
-        if (collected < m_squareChips.Length) m_squareChips[collected++] = chip;
-        return collected;
-    }
-
-    /// <summary>The chip at a coordinate when it agrees in colour with <paramref name="id"/> and may be matched now.</summary>
-    static Chip? CountingChipAt(int2 coord, int id)
-    {
-        var chip = Slot.Get(coord)?.chip;
-        if (chip is null) return null;
-        // A universal chip agrees with every colour; its id is not read (it would draw a random colour).
-        if (!chip.isUniversalColor && chip.id != id) return null;
-        return chip.IsMatcheble() ? chip : null;
-    }
-
-    static void Complete(Solution solution)
-    {
-        var chips = solution.chips;
-        solution.count = chips.Count;
-        int potential = 0;
-        for (int i = 0; i < chips.Count; i++) potential += chips[i].GetPotencial();
-        solution.potential = potential;
-    }
+    /// <inheritdoc cref="MatchFinder.MatchSquareAnaliz"/>
+    public Solution? MatchSquareAnaliz(Slot? slot) => m_matches.MatchSquareAnaliz(slot);
 }

@@ -96,9 +96,11 @@ public partial class SessionAssistant
         var chipA = a.chip;
         var chipB = b.chip;
         if (chipA is null || chipB is null) return;
-        if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id) return;
-
         bool mixes = chipA.CanMixWith(chipB);
+        // Two chips of one colour change nothing by swapping, unless they combine (a heart reads as red but
+        // combines with every chip).
+        if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id && !mixes && !chipB.CanMixWith(chipA)) return;
+
         int potencial = Rate(a, b, rateA, rateB);
         if (mixes) potencial += 100;
         if (potencial >= 1) into.Add(new MoveOption(a.coord, b.coord, potencial));
@@ -130,8 +132,10 @@ public partial class SessionAssistant
     {
         sbyte ci = codes[i], cj = codes[j];
         if (cj == SlotRegistry.NoChip) return;
-        if (powerUps[i] || powerUps[j]) SetBit(bits, set + 2, i);
-        if (ci == cj && ci >= 0 && ci != SlotRegistry.Wild) return; // one colour: no move, unless it mixes
+        bool powerUp = powerUps[i] || powerUps[j];
+        if (powerUp) SetBit(bits, set + 2, i);
+        // One colour: no move, unless a power-up is in it (a heart reads as red and mixes with every chip).
+        if (ci == cj && ci >= 0 && ci != SlotRegistry.Wild && !powerUp) return;
         codes[i] = cj;
         codes[j] = ci;
         if (MayGroupAt(codes, x, y)) SetBit(bits, set, i);
@@ -215,93 +219,9 @@ public partial class SessionAssistant
         b!.chip = chipA;
     }
 
-    /// <summary>
-    /// The potential of the better group at the cell — the line group, unless the square group's is higher — or −1
-    /// when the cell makes no group. Rated in place, without building the groups.
-    /// </summary>
-    int BestGroup(Slot slot, out bool square)
-    {
-        square = false;
-        var centre = slot.chip;
-        if (centre is null || !centre.IsMatcheble()) return -1;
-        if (centre.isUniversalColor)
-        {
-            // Rare: a universal chip is tried as every colour, which builds the groups.
-            int l = MatchAnaliz(slot)?.potential ?? -1;
-            int q = MatchSquareAnaliz(slot)?.potential ?? -1;
-            square = q > l;
-            return Math.Max(l, q);
-        }
-        int line = LinePotential(slot, centre);
-        // A square needs a like chip on two neighbouring straight sides; the arms just counted say whether one can exist.
-        int squares = CornerPossible() ? SquarePotential(slot, centre) : -1;
-        if (squares > line)
-        {
-            square = true;
-            return squares;
-        }
-        return line;
-    }
+    int BestGroup(Slot slot, out bool square) => m_matches.BestGroup(slot, out square);
 
-    Solution? Group(Slot slot, bool square) => square ? MatchSquareAnaliz(slot) : MatchAnaliz(slot);
-
-    /// <summary>What <see cref="MatchAnaliz"/> would rate the cell's line group, or −1.</summary>
-    int LinePotential(Slot slot, Chip centre)
-    {
-        int id = centre.id;
-        var coord = slot.coord;
-        for (int arm = 0; arm < 4; arm++)
-            m_armLength[arm] = CollectArm(coord, s_straight[arm], id, m_arms[arm]);
-        bool h = m_armLength[ArmRight] + m_armLength[ArmLeft] >= 2;
-        bool v = m_armLength[ArmTop] + m_armLength[ArmBottom] >= 2;
-        if (!h && !v) return -1;
-        int potential = centre.GetPotencial();
-        if (h) potential += ArmPotential(ArmRight) + ArmPotential(ArmLeft);
-        if (v) potential += ArmPotential(ArmTop) + ArmPotential(ArmBottom);
-        return potential;
-    }
-
-    /// <summary>After <see cref="LinePotential"/>: some pair of neighbouring straight sides both start with a like chip.</summary>
-    bool CornerPossible() =>
-        (m_armLength[ArmTop] > 0 || m_armLength[ArmBottom] > 0) && (m_armLength[ArmRight] > 0 || m_armLength[ArmLeft] > 0);
-
-    int ArmPotential(int arm)
-    {
-        var buffer = m_arms[arm];
-        int p = 0;
-        for (int i = 0; i < m_armLength[arm]; i++) p += buffer[i]!.GetPotencial();
-        return p;
-    }
-
-    /// <summary>What <see cref="MatchSquareAnaliz"/> would rate the cell's square group, or −1.</summary>
-    int SquarePotential(Slot slot, Chip centre)
-    {
-        if (!squareCombination) return -1;
-        int id = centre.id;
-        var coord = slot.coord;
-        int collected = 0;
-        for (int i = 0; i < 4; i++)
-        {
-            var side = s_straight[i];
-            var a = CountingChipAt(coord + side, id);
-            if (a is null) continue;
-            var b = CountingChipAt(coord + Utils.RotateSide(side, 1), id);
-            if (b is null) continue;
-            var c = CountingChipAt(coord + Utils.RotateSide(side, 2), id);
-            if (c is null) continue;
-            collected = AddOnce(a, collected);
-            collected = AddOnce(b, collected);
-            collected = AddOnce(c, collected);
-        }
-        int potential = -1;
-        if (collected > 2)
-        {
-            potential = centre.GetPotencial();
-            for (int i = 0; i < collected; i++) potential += m_squareChips[i]!.GetPotencial();
-        }
-        Array.Clear(m_squareChips, 0, collected);
-        return potential;
-    }
+    Solution? Group(Slot slot, bool square) => m_matches.Group(slot, square);
 
     // --- hints ---
 
@@ -389,6 +309,9 @@ public partial class SessionAssistant
         {
             if (attempts >= 101)
             {
+                // Lost: the level ends here, its watchers with it, so none of them reads the next level's counters.
+                if (m_finish is not null) StopCoroutine(m_finish);
+                EndLevel("shuffle");
                 ShowLosePopup(); // the board stays shrunk and play stopped
                 yield break;
             }

@@ -9,24 +9,24 @@ using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
 
-// The player's move: two neighbouring chips pass each other on small arcs; power-ups that combine merge instead;
-// an exchange that makes no match plays the failure sound and loops back. The settling loop removes the matches
-// afterwards, woken by the movement numbers the swap hands out.
+// The player's move, through the session's swapper; the settling loop removes the matches afterwards, woken by the
+// movement numbers the swap hands out.
 public partial class SessionAssistant
 {
     /// <summary>Swaps may start (the tutorial switches it).</summary>
-    public static bool CanSwap = true;
+    public static bool CanSwap { get => S.CanSwap; set => S.CanSwap = value; }
     /// <summary>A listener of <see cref="OnPreSwapByPlayer"/> sets it to cancel the swap being started.</summary>
-    public static bool CancelCurrentSwap;
+    public static bool CancelCurrentSwap { get => S.CancelCurrentSwap; set => S.CancelCurrentSwap = value; }
     /// <summary>The two chips of the last swap that reached its end position (the dragged chip first).</summary>
-    public static Chip?[] LastSwappedChip = new Chip?[2];
+    public static Chip?[] LastSwappedChip { get => S.LastSwappedChip; set => S.LastSwappedChip = value; }
 
     /// <summary>Raised before a swap starts moving.</summary>
-    public static event Action<Chip, Chip>? OnPreSwapByPlayer;
+    public static event Action<Chip, Chip>? OnPreSwapByPlayer { add => S.OnPreSwapByPlayer += value; remove => S.OnPreSwapByPlayer -= value; }
     /// <summary>Raised after a successful swap or a combination.</summary>
-    public static event Action<Chip, Chip>? OnSwapByPlayer;
+    public static event Action<Chip, Chip>? OnSwapByPlayer { add => S.OnSwapByPlayer += value; remove => S.OnSwapByPlayer -= value; }
 
-    bool m_swaping;
+    Swapper? m_swapper;
+    Swapper swapper => m_swapper ??= new Swapper(this);
 
     /// <summary>A new session controller lets swaps start and cancels nothing.</summary>
     static void OpenSwapSwitches()
@@ -39,18 +39,18 @@ public partial class SessionAssistant
     /// <summary>The session's events lose their listeners when the controller goes.</summary>
     static void ClearSessionEvents()
     {
-        OnPreSwapByPlayer = null;
-        OnSwapByPlayer = null;
+        S.OnPreSwapByPlayer = null;
+        S.OnSwapByPlayer = null;
     }
 
     /// <summary>A swap animation is running; at most one runs at a time.</summary>
-    public bool swaping => m_swaping;
+    public bool swaping => m_swapper?.swaping ?? false;
 
     /// <summary>Starts a player's swap of <paramref name="a"/> onto <paramref name="b"/> when swaps are allowed.</summary>
     public void SwapByPlayer(Chip? a, Chip? b, bool onlyForMatching, bool byAI)
     {
         if (!CanSwap) return;
-        StartCoroutine(SwapByPlayerRoutine(a, b, onlyForMatching, byAI));
+        StartCoroutine(swapper.Run(a, b, onlyForMatching, byAI));
     }
 
     /// <summary>Swaps the chips standing at the move's two cells, when both hold one.</summary>
@@ -72,119 +72,5 @@ public partial class SessionAssistant
         b.movementID = GetMovementID();
         if (slotB is not null) slotB.chip = a;
         if (slotA is not null) slotA.chip = b;
-    }
-
-    IEnumerator SwapByPlayerRoutine(Chip? a, Chip? b, bool onlyForMatching, bool byAI)
-    {
-        if (!isPlaying) yield break;
-        if (!iteraction && !byAI) yield break;
-        if (m_swaping || a is null || b is null) yield break;
-        if (a.destroying || b.destroying || a.busy || b.busy) yield break;
-        if (a.slot?.block is not null || b.slot?.block is not null) yield break;
-        if (LimitUsedUp()) yield break;
-
-        OnPreSwapByPlayer?.Invoke(a, b);
-        if (CancelCurrentSwap)
-        {
-            CancelCurrentSwap = false;
-            yield break;
-        }
-        // A listener may have taken a chip away meanwhile.
-        if (a.slot is null || b.slot is null) yield break;
-
-        bool canMix = a.CanMixWith(b);
-        int move = 0;
-        m_swaping = true;
-        var slotA = a.slot;
-        var slotB = b.slot;
-        Vector3 posA = slotA.transform.position;
-        Vector3 posB = slotB.transform.position;
-        float duration = ProjectParameters.SwapDuration;
-        float progress = 0f;
-        // Chips in one column pass each other sideways, chips in one row up and down.
-        Vector3 normal = slotA.coord.x == slotB.coord.x ? Vector3.UnitX : Vector3.UnitY;
-        a.locked = true;
-        b.locked = true;
-
-        while (progress < duration)
-        {
-            float t = EasingFunctions.easeInOutQuad(progress / duration);
-            float arc = MathF.Sin(3.14f * t) * 0.2f;
-            float along = Math.Clamp(t, 0f, 1f);
-            a.transform.position = posA + (posB - posA) * along + normal * arc;
-            if (!canMix) b.transform.position = posB + (posA - posB) * along - normal * arc;
-            progress += Time.deltaTime;
-            yield return null;
-        }
-
-        a.transform.position = posB;
-        if (!canMix) b.transform.position = posA;
-        a.movementID = GetMovementID();
-        b.movementID = GetMovementID();
-        LastSwappedChip[0] = a;
-        LastSwappedChip[1] = b;
-
-        if (canMix)
-        {
-            m_swaping = false;
-            a.locked = false;
-            b.locked = false;
-            a.Mix(b);
-            yield return new WaitForSeconds(0.3f);
-            movesCount--;
-            swapEvent++;
-            OnSwapByPlayer?.Invoke(a, b);
-            yield break;
-        }
-
-        slotB.chip = a;
-        slotA.chip = b;
-        move = 1;
-
-        int count = (MatchAnaliz(slotA)?.count ?? 0) + (MatchSquareAnaliz(slotA)?.count ?? 0)
-                  + (MatchAnaliz(slotB)?.count ?? 0) + (MatchSquareAnaliz(slotB)?.count ?? 0);
-
-        if (count == 0 && !onlyForMatching)
-        {
-            AudioAssistant.Shot("SwapFailed");
-            // Back on the other side of the straight line, so the two arcs make a loop.
-            while (progress > 0f)
-            {
-                float t = EasingFunctions.easeInOutQuad(progress / duration);
-                float arc = MathF.Sin(3.14f * t) * 0.2f;
-                float along = Math.Clamp(t, 0f, 1f);
-                a.transform.position = posA + (posB - posA) * along - normal * arc;
-                b.transform.position = posB + (posA - posB) * along + normal * arc;
-                progress -= Time.deltaTime;
-                yield return null;
-            }
-            a.transform.position = posA;
-            b.transform.position = posB;
-            a.movementID = GetMovementID();
-            b.movementID = GetMovementID();
-            slotB.chip = b;
-            slotA.chip = a;
-            move = 0;
-        }
-        else
-        {
-            AudioAssistant.Shot("SwapSuccess");
-            swapEvent++;
-            OnSwapByPlayer?.Invoke(a, b);
-        }
-
-        firstChipGeneration = false;
-        if (!byAI) movesCount -= move;
-        EventCounter();
-        a.locked = false;
-        b.locked = false;
-        m_swaping = false;
-    }
-
-    bool LimitUsedUp()
-    {
-        var level = LevelProfile.main;
-        if (level is null) return false;
-        return level.limitation == Limitation.Time ? timeLeft <= 0f : movesCount <= 0;
     }
 }

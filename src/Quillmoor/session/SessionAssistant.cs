@@ -5,7 +5,9 @@ namespace Quillmoor.Assistants;
 /// <summary>Runs one level from the built board to the win or lose page: counters, switches, and the session routines.</summary>
 public partial class SessionAssistant : Component
 {
-    public static SessionAssistant? main { get; private set; }
+    static SessionStatics S => SessionStatics.current;
+
+    public static SessionAssistant? main { get => S.session; private set => S.session = value; }
 
     /// <summary>Every point is this many times a factor.</summary>
     public const int scoreC = 10;
@@ -31,13 +33,5 @@ public partial class SessionAssistant : Component
         ClearSessionEvents();
         ClearLifecycleEvents();
         StopListeningToApplication();
-    }
-
-    internal static void ResetStatics()
-    {
-        main = null;
-        ClearSessionEvents();
-        ClearLifecycleEvents();
-        OpenSwapSwitches();
     }
 }

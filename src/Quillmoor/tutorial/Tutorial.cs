@@ -49,19 +49,19 @@ public sealed class TutorialInfo
 public class Tutorial : SingletonBehaviour<Tutorial>
 {
     /// <summary>The tutorial is running: the page "Store" is never shown meanwhile.</summary>
-    public static bool Enabled { get; internal set; }
+    public static bool Enabled { get => TutorialStatics.current.Enabled; internal set => TutorialStatics.current.Enabled = value; }
 
     /// <summary>While the tutorial runs, the session shows hints only when the current step allows it.</summary>
-    public static bool CanShowHits { get; internal set; }
+    public static bool CanShowHits { get => TutorialStatics.current.CanShowHits; internal set => TutorialStatics.current.CanShowHits = value; }
 
     /// <summary>The tutorial level has ended and the profile still has to be updated.</summary>
-    public static bool IsFinishing { get; private set; }
+    public static bool IsFinishing { get => TutorialStatics.current.IsFinishing; private set => TutorialStatics.current.IsFinishing = value; }
 
     /// <summary>The tutorial has just been finished; the session's win sequence reads and clears it.</summary>
-    public static bool Completed { get; internal set; }
+    public static bool Completed { get => TutorialStatics.current.Completed; internal set => TutorialStatics.current.Completed = value; }
 
     /// <summary>No behaviour depends on it.</summary>
-    public static bool Next { get; internal set; }
+    public static bool Next { get => TutorialStatics.current.Next; internal set => TutorialStatics.current.Next = value; }
 
     const float SettleTime = 0.8f;
 
@@ -180,6 +180,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         LevelProfile.main = Level.all[1];
         FieldAssistant.main!.StartLevel();
         Attach();
+        LevelScope.OnEnd(m_endLesson ??= EndLesson);
         StartCoroutine(StepRoutine());
     }
 
@@ -288,8 +289,22 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         string format = LocalizationAssistant.Localize(step.descriptionKey);
         try { m_text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, m_currentTutorialIndex + 3); }
         catch (FormatException) { m_text = format; }
-        ShowLines(Wrap(m_text, LineLength));
-        m_panel.transform.position = PanelPosition();
+        // One lesson text at a time: the last step's praise gives way to the new step's text.
+        m_feedback?.gameObject.SetActive(false);
+        if (SideColumn(out var x, out var topY, out int length, out float scale))
+        {
+            // A landscape window: the board fills the height, so the text stands in the column left of it.
+            var lines = Wrap(m_text, length);
+            ShowLines(lines);
+            m_panel.transform.localScale = new Vector3(scale, scale, 1f);
+            m_panel.transform.position = new Vector3(x, topY - (lines.Count - 1) * LineHeight * scale, -1f);
+        }
+        else
+        {
+            ShowLines(Wrap(m_text, LineLength));
+            m_panel.transform.localScale = Vector3.One;
+            m_panel.transform.position = PanelPosition();
+        }
         m_panel.SetActive(true);
     }
 
@@ -336,6 +351,34 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             label.text = lines[i];
             label.transform.localPosition = new Vector3(0f, (lines.Count - 1 - i) * LineHeight, 0f);
         }
+    }
+
+    /// <summary>
+    /// In the landscape layout (the board at full height): the middle of the room left of the board (as the camera will frame it), a top
+    /// line a little under the screen's middle, the line length and text scale that fit that room.
+    /// </summary>
+    static bool SideColumn(out float centreX, out float topY, out int lineLength, out float scale)
+    {
+        centreX = topY = 0f;
+        lineLength = LineLength;
+        scale = 1f;
+        // The board's marked area takes (nearly) the whole height only in the landscape layout.
+        if (Input.screenWidth <= Input.screenHeight || Effects.FieldArea.size.Y < Effects.FieldArea.screen_size.Y * 0.85f
+            || Effects.GameCamera.main is not { } camera) return false;
+        float half = camera.GetTargetSize();
+        float viewLeft = -half * Input.screenWidth / (float)Input.screenHeight;
+        float boardLeft = float.MaxValue;
+        foreach (var slot in Slot.all) boardLeft = Math.Min(boardLeft, slot.transform.position.X);
+        if (boardLeft == float.MaxValue) return false;
+        boardLeft -= BoardGeometry.SlotOffset;
+        if (boardLeft - viewLeft < 1f) return false;
+        // Text as large on screen as in portrait, where the camera shows about 5.6 units of half-height.
+        scale = Math.Clamp(half / 5.6f, 0.4f, 1f);
+        float charWidth = 0.34f * 0.56f * scale;
+        lineLength = Math.Clamp((int)((boardLeft - viewLeft) * 0.85f / charWidth), 12, LineLength);
+        centreX = (viewLeft + boardLeft) / 2f;
+        topY = -0.08f * half;
+        return true;
     }
 
     /// <summary>Between the goal line and the board's top row (the lowest line of the text).</summary>
@@ -426,6 +469,29 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.CanSwap = true;
     }
 
+    Action? m_endLesson;
+
+    /// <summary>
+    /// The lesson's level has ended, however: nothing of the lesson stays on screen or holds the session (matching
+    /// paused, swaps refused), and it does not start again by itself in this run; the profile still asks for it.
+    /// </summary>
+    void EndLesson()
+    {
+        StopAllCoroutines();
+        Detach();
+        Enabled = false;
+        CanShowHits = false;
+        m_currentTutorial = null;
+        m_currentTutorialIndex = 0;
+        m_canLoadNextTutorial = false;
+        m_from = m_to = int2.Null;
+        DestroyHand();
+        m_panel?.SetActive(false);
+        m_feedback?.gameObject.SetActive(false);
+        if (SessionAssistant.main is { } session) session.pauseMatch = false;
+        SessionAssistant.CanSwap = true;
+    }
+
     void Finish()
     {
         IsFinishing = false;
@@ -463,15 +529,6 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             yield return new WaitForSeconds(0.1f);
         }
         session.skipScore = true;
-    }
-
-    internal static void ResetStatics()
-    {
-        Enabled = false;
-        CanShowHits = false;
-        Completed = false;
-        IsFinishing = false;
-        Next = false;
     }
 
     /// <summary>Moves the hand from the dragged chip onto its neighbour, over and over.</summary>

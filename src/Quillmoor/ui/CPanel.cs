@@ -15,7 +15,7 @@ namespace Quillmoor.UI;
 public class CPanel : Component
 {
     /// <summary>How many panels are running a clip now.</summary>
-    public static int uiAnimation;
+    public static int uiAnimation { get => UiStatics.current.uiAnimation; set => UiStatics.current.uiAnimation = value; }
 
     public string hide = "";
     public string show = "";
@@ -143,5 +143,4 @@ public class CPanel : Component
         a!.Sample(clip, m_runTime);
     }
 
-    internal static void ResetStatics() => uiAnimation = 0;
 }

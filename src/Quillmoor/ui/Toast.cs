@@ -13,7 +13,7 @@ public sealed class Toast : Component
     /// <summary>A message and how long it stays.</summary>
     public sealed record AToast(string msg, float time);
 
-    public static Toast? instance { get; private set; }
+    public static Toast? instance { get => UiStatics.current.toast; private set => UiStatics.current.toast = value; }
 
     public RectTransform? backgroundTransform;
     public RectTransform? messageTransform;
@@ -110,5 +110,4 @@ public sealed class Toast : Component
         return toast;
     }
 
-    internal static void ResetStatics() => instance = null;
 }

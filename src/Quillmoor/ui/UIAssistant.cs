@@ -13,7 +13,7 @@ namespace Quillmoor.Assistants;
 /// </summary>
 public class UIAssistant : Component
 {
-    public static UIAssistant? main { get; private set; }
+    public static UIAssistant? main { get => UiStatics.current.pages; private set => UiStatics.current.pages = value; }
 
     /// <summary>Number of panel clips running now; page changes are refused while it is above 0.</summary>
     public static int uiAnimation
@@ -23,10 +23,10 @@ public class UIAssistant : Component
     }
 
     /// <summary>Raised with the page name after every accepted page switch.</summary>
-    public static event Action<string>? onShowPage;
+    public static event Action<string>? onShowPage { add => UiStatics.current.onShowPage += value; remove => UiStatics.current.onShowPage -= value; }
 
     /// <summary>Raised when the screen size changes. Outlives scenes; listeners on destroyed objects are dropped.</summary>
-    public static event Action? onScreenResize;
+    public static event Action? onScreenResize { add => UiStatics.current.onScreenResize += value; remove => UiStatics.current.onScreenResize -= value; }
 
     /// <summary>Other nodes whose panels also belong to this manager.</summary>
     public List<Transform> UImodules = new();
@@ -42,7 +42,7 @@ public class UIAssistant : Component
     {
         main = this;
         screenSize = CurrentScreenSize();
-        onShowPage = null; // listeners from before the manager existed are dropped
+        UiStatics.current.onShowPage = null; // listeners from before the manager existed are dropped
     }
 
     protected internal override void Start()
@@ -65,20 +65,20 @@ public class UIAssistant : Component
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
-        onShowPage = null;
+        UiStatics.current.onShowPage = null;
     }
 
     static Vector2 CurrentScreenSize() => new(Input.screenWidth, Input.screenHeight);
 
     static void RaiseScreenResize()
     {
-        var handlers = onScreenResize;
+        var handlers = UiStatics.current.onScreenResize;
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList())
         {
             if (d.Target is EngineObject eo && eo.destroyed)
             {
-                onScreenResize -= (Action)d;
+                UiStatics.current.onScreenResize -= (Action)d;
                 continue;
             }
             try { ((Action)d)(); }
@@ -117,7 +117,7 @@ public class UIAssistant : Component
             else if (!page.ignoring_panels.Contains(panel) && !panel.freez) panel.SetVisible(false, immediate);
         }
 
-        var handlers = onShowPage;
+        var handlers = UiStatics.current.onShowPage;
         if (handlers is not null)
         {
             try { handlers(page.name); }
@@ -230,11 +230,4 @@ public class UIAssistant : Component
         }
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        CPanel.uiAnimation = 0;
-        onShowPage = null;
-        onScreenResize = null;
-    }
 }

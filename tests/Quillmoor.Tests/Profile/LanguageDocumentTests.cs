@@ -19,6 +19,7 @@ public sealed class LanguageDocumentTests : ProfileWorld
         new(@"LocalizationAssistant\.main\s*!?\??\s*\[\s*""([^""\\]+)""\s*\]"),
         new(@"\blocalizedKey\s*=\s*""([^""\\]+)"""),
         new(@"\b(?:LocalizedLabel|DinaLabel)\.Add\([^,()]+,\s*""([^""\\]+)"""),
+        new(@"\bPlural\(\s*""([^""\\]+)""\s*,"),
     };
 
     static readonly Regex s_dataPattern = new(@"""(?:localizedKey|localizedId|descriptionKey|key)""\s*:\s*""([^""\\]+)""");
@@ -90,6 +91,49 @@ public sealed class LanguageDocumentTests : ProfileWorld
                 $"{language} differs from English in: " + string.Join(", ", english.Keys.ToHashSet().SymmetricExcept(phrases.Keys)));
             Assert.All(phrases, kv => Assert.False(string.IsNullOrWhiteSpace(kv.Value), $"{language}: '{kv.Key}' is empty"));
         }
+    }
+}
+
+/// <summary>Counted phrases read "1 cake" and "2 cakes" in every language.</summary>
+public sealed class PluralTests : ProfileWorld
+{
+    [Theory]
+    [InlineData("English", "targetdescription_CollectCakes", 1, "Bring down 1 cake")]
+    [InlineData("English", "targetdescription_CollectCakes", 2, "Bring down 2 cakes")]
+    [InlineData("English", "targetdescription_CollectCakes", 0, "Bring down 0 cakes")]
+    [InlineData("English", "limitationdescription_Moves", 1, "in 1 move")]
+    [InlineData("English", "goalleft_Block", 1, "1 block left")]
+    [InlineData("English", "goalleft_Block", 12, "12 blocks left")]
+    [InlineData("Spanish", "targetdescription_CollectCakes", 1, "Haz bajar 1 pastel")]
+    [InlineData("Spanish", "targetdescription_CollectCakes", 2, "Haz bajar 2 pasteles")]
+    [InlineData("Spanish", "limitationdescription_Moves", 1, "en 1 movimiento")]
+    [InlineData("Spanish", "goalleft_Jelly", 1, "Queda 1 gelatina")]
+    [InlineData("Spanish", "goalleft_Jelly", 3, "Quedan 3 gelatinas")]
+    public void A_count_of_one_takes_the_singular_phrase(string language, string key, int count, string expected)
+    {
+        Application.systemLanguage = language;
+        PlayerPrefs.DeleteKey(LocalizationAssistant.LanguagePref);
+        var go = new GameObject("Localization");
+        go.AddComponent<LocalizationAssistant>();
+        Assert.Equal(expected, LocalizationAssistant.Plural(key, count));
+    }
+
+    [Fact]
+    public void Every_singular_phrase_has_its_plural_with_the_same_placeholder()
+    {
+        var english = LocalizationAssistant.LoadPhrases("English");
+        foreach (var language in new[] { "English", "Spanish" })
+        {
+            var phrases = LocalizationAssistant.LoadPhrases(language);
+            foreach (var (key, phrase) in phrases)
+            {
+                if (!key.EndsWith("_one", StringComparison.Ordinal)) continue;
+                var plural = key[..^4];
+                Assert.True(phrases.ContainsKey(plural), $"{language}: '{key}' has no '{plural}'");
+                Assert.Contains("{0}", phrases[plural]);
+            }
+        }
+        Assert.Contains("targetdescription_CollectCakes_one", english.Keys);
     }
 }
 

@@ -100,7 +100,14 @@ public sealed class LocalizationTests : ProfileWorld
         var profile = CreateProfileManager().local_profile!;
         var (go, box) = LabelObject();
         var label = DinaLabel.Add(go, "notenoughlifes_text", ("NextLifeTimer", "NextLifeTimer"));
-        Assert.Equal("Next life in Full", box.text);
+        // The word itself reads "Full"; a timer sentence has its own phrase then, never "Next life in Full".
+        Assert.Equal("Your lives are full!", box.text);
+        var (wordGo, wordBox) = LabelObject();
+        var word = DinaLabel.Add(wordGo, "", ("NextLifeTimer", "NextLifeTimer"));
+        word.localized = false;
+        word.text = "{NextLifeTimer}";
+        word.UpdateLabel();
+        Assert.Equal("Full", wordBox.text);
 
         profile["life"] = 4;
         profile.next_life_time = clock.AddMinutes(4).AddSeconds(5);

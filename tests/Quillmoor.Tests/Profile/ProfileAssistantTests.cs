@@ -82,7 +82,6 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Step();
         SceneManager.Register(1, "Game", () =>
         {
-            UIAssistant.ResetStatics(); // a new page manager starts without listeners
             new GameObject("UI").AddComponent<UIAssistant>().DefinePage("LevelList", Array.Empty<string>());
         });
         SceneManager.LoadScene(1);

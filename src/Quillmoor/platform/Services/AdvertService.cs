@@ -66,7 +66,7 @@ public sealed class LocalAdvertService : IAdvertService
     public event Action<string, Placement>? rewardedSkipped;
 
     /// <summary>Raised when an advert starts (its kind) and when it ends (null).</summary>
-    public static event Action<AdvertKind?>? advertOpened;
+    public static event Action<AdvertKind?>? advertOpened { add => PlatformStatics.current.advertOpened += value; remove => PlatformStatics.current.advertOpened -= value; }
 
     /// <summary>Starts the service; <see cref="isInitialized"/> turns true a few frames later.</summary>
     public void Start()
@@ -114,7 +114,7 @@ public sealed class LocalAdvertService : IAdvertService
     void Open(AdvertKind kind)
     {
         showing = kind;
-        advertOpened?.Invoke(kind);
+        PlatformStatics.current.advertOpened?.Invoke(kind);
     }
 
     /// <summary>The advert on screen ends: <paramref name="watchedToEnd"/> when it ran its course.</summary>
@@ -122,11 +122,9 @@ public sealed class LocalAdvertService : IAdvertService
     {
         if (showing is not { } kind) return;
         showing = null;
-        advertOpened?.Invoke(null);
+        PlatformStatics.current.advertOpened?.Invoke(null);
         if (kind == AdvertKind.Interstitial) interstitialCompleted?.Invoke(Network, InterstitialPlacement);
         else if (watchedToEnd) rewardedCompleted?.Invoke(Network, RewardedPlacement);
         else rewardedSkipped?.Invoke(Network, RewardedPlacement);
     }
-
-    internal static void ResetStatics() => advertOpened = null;
 }

@@ -82,7 +82,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
     public bool initialized { get; private set; }
 
     /// <summary>Raised when a purchase opens the payment sheet, and when the sheet closes (with null).</summary>
-    public static event Action<Product?>? sheetOpened;
+    public static event Action<Product?>? sheetOpened { add => PlatformStatics.current.paymentSheetOpened += value; remove => PlatformStatics.current.paymentSheetOpened -= value; }
 
     public void Initialize(IReadOnlyList<ProductDefinition> products, IPurchaseListener listener)
     {
@@ -122,7 +122,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
             return;
         }
         pending = product;
-        sheetOpened?.Invoke(product);
+        PlatformStatics.current.paymentSheetOpened?.Invoke(product);
     }
 
     /// <summary>The player's answer on the payment sheet; nothing happens when no sheet is open.</summary>
@@ -132,7 +132,7 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
         var listener = m_listener;
         if (product is null || listener is null) return;
         pending = null;
-        sheetOpened?.Invoke(null);
+        PlatformStatics.current.paymentSheetOpened?.Invoke(null);
         ServiceAnswers.Post(AnswerFrames, () =>
         {
             switch (answer)
@@ -143,6 +143,4 @@ public sealed class LocalPurchaseService : IPurchaseService, IStoreController, I
             }
         });
     }
-
-    internal static void ResetStatics() => sheetOpened = null;
 }

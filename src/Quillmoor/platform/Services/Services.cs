@@ -23,6 +23,8 @@ public static class Services
         notifications = new LocalNotificationService();
         purchase = new LocalPurchaseService();
         adverts = new LocalAdvertService();
+        Sharing.clipboardHandler = static text => Log.Info("Clipboard: " + text);
+        Sharing.screenshotHandler = static _ => false;
     }
 }
 
@@ -65,9 +67,4 @@ public static class Sharing
         return screenshotHandler(path) ? path : null;
     }
 
-    internal static void ResetStatics()
-    {
-        clipboardHandler = text => Log.Info("Clipboard: " + text);
-        screenshotHandler = _ => false;
-    }
 }

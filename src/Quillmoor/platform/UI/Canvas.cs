@@ -9,10 +9,10 @@ namespace Quillmoor.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
-    static readonly List<Canvas> s_enabled = new(8);
-    static readonly List<Canvas> s_sorted = new(8);
-    static bool s_dirty;
-    static int s_nextEnableStamp;
+    static List<Canvas> s_enabled => PlatformStatics.current.enabledCanvases;
+    static List<Canvas> s_sorted => PlatformStatics.current.sortedCanvases;
+    static bool s_dirty { get => PlatformStatics.current.canvasesDirty; set => PlatformStatics.current.canvasesDirty = value; }
+    static int s_nextEnableStamp { get => PlatformStatics.current.nextCanvasEnableStamp; set => PlatformStatics.current.nextCanvasEnableStamp = value; }
 
     int m_sortingOrder;
     internal int m_enableStamp;
@@ -103,10 +103,4 @@ public sealed class Canvas : Component
     /// <summary>Marks the canvas list for re-sorting (a canvas moved in the hierarchy).</summary>
     public static void SetDirty() => s_dirty = true;
 
-    internal static void ResetStatics()
-    {
-        s_enabled.Clear();
-        s_sorted.Clear();
-        s_dirty = false;
-    }
 }

@@ -318,6 +318,7 @@ public static class EventSystem
         s_newHovered.Clear();
         s_pressActive = false;
         s_overFrame = -1;
+        s_overPos = default;
         s_overResult = false;
         lastClicked = null;
         dragThreshold = 10f;

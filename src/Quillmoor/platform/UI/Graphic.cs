@@ -139,9 +139,9 @@ public sealed class Text : Graphic, ITextTarget
     /// Width of one line of text in canvas units. The desktop host puts its font's measure here; the stand-in
     /// assumes an average advance of 0.55 of the size (0.6 bold).
     /// </summary>
-    public static Func<string, float, bool, float> measureWidth = DefaultMeasure;
+    public static Func<string, float, bool, float> measureWidth { get => PlatformStatics.current.measureWidth; set => PlatformStatics.current.measureWidth = value; }
 
-    static float DefaultMeasure(string line, float size, bool bold) => line.Length * size * (bold ? 0.6f : 0.55f);
+    internal static float DefaultMeasure(string line, float size, bool bold) => line.Length * size * (bold ? 0.6f : 0.55f);
 
     /// <summary>Width the text needs on one line per paragraph.</summary>
     public float preferredWidth
@@ -172,7 +172,6 @@ public sealed class Text : Graphic, ITextTarget
         }
     }
 
-    internal static void ResetStatics() => measureWidth = DefaultMeasure;
 }
 
 /// <summary>Clips its children to its rectangle (drawing and pointer alike), as a scroll view's viewport does.</summary>

@@ -37,13 +37,13 @@ public sealed class DebugPanel : Component
     /// <summary>The whole panel; the close button and the toggle key hide and show it.</summary>
     public GameObject? window;
 
-    public static readonly Dictionary<string, Category> categories = new();
-    public static DebugPanel? main { get; private set; }
-    public static readonly Dictionary<string, Message> messages = new();
-    public static readonly Dictionary<string, Button> buttons = new();
-    static readonly List<Message> s_order = new();
+    public static Dictionary<string, Category> categories => Assistants.RuntimeStatics.current.debugCategories;
+    public static DebugPanel? main { get => Assistants.RuntimeStatics.current.debugPanel; private set => Assistants.RuntimeStatics.current.debugPanel = value; }
+    public static Dictionary<string, Message> messages => Assistants.RuntimeStatics.current.debugMessages;
+    public static Dictionary<string, Button> buttons => Assistants.RuntimeStatics.current.debugButtons;
+    static List<Message> s_order => Assistants.RuntimeStatics.current.debugOrder;
     // The same lines by name and category, so a line kept every frame is found without building its key.
-    static readonly Dictionary<(string, string), Message> s_byName = new();
+    static Dictionary<(string, string), Message> s_byName => Assistants.RuntimeStatics.current.debugByName;
 
     public static readonly Color systemColor = new(0.4f, 1.0f, 0.6f, 1f);
     public static readonly Color warningColor = new(0.9f, 0.9f, 0.4f, 1f);
@@ -53,7 +53,7 @@ public sealed class DebugPanel : Component
     public int FPSCounter;
 
     /// <summary>Whether the application runs inside an editor (never on the desktop).</summary>
-    public static bool isEditor;
+    public static bool isEditor { get => Assistants.RuntimeStatics.current.debugIsEditor; set => Assistants.RuntimeStatics.current.debugIsEditor = value; }
 
     Action<LogEntry>? m_onLog;
     bool m_layoutDirty;
@@ -342,16 +342,6 @@ public sealed class DebugPanel : Component
         return panel;
     }
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        categories.Clear();
-        messages.Clear();
-        buttons.Clear();
-        s_order.Clear();
-        s_byName.Clear();
-        isEditor = false;
-    }
 }
 
 /// <summary>In development builds a key (the back-quote, `) shows and hides the debug panel.</summary>

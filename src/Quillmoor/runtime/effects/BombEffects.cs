@@ -26,6 +26,8 @@ public sealed class BeamSet : Component
         public float length = BoardGeometry.SlotOffset * 11f;
         /// <summary>Beam thickness in world units.</summary>
         public float width = 0.3f;
+        /// <summary>Sideways shift from the ray's middle line, in world units (the outer beams of a three-wide ray).</summary>
+        public float lateral;
     }
 
     public readonly List<Beam> beams = new();
@@ -86,7 +88,8 @@ public sealed class BeamSet : Component
             var dir = Vector3.Normalize(new Vector3(off.x, off.y, 0f));
             float near = tail * beam.length, far = head * beam.length;
             float span = MathF.Max(0.001f, far - near);
-            beam.transform.localPosition = dir * ((near + far) * 0.5f);
+            var across = new Vector3(-dir.Y, dir.X, 0f);
+            beam.transform.localPosition = dir * ((near + far) * 0.5f) + across * beam.lateral;
             beam.transform.localAngle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
             beam.renderer.size = new Vector2(span, beam.width * (0.75f + 0.25f * alpha));
             beam.renderer.color = color.WithAlpha(color.a * alpha);
@@ -150,25 +153,50 @@ public sealed class BombEffectContent : IContentProvider
         catalogue.Add(CrossMix, () => BuildBeams("CrossMixEffect", "Ray", Utils.allSides, wide: false, travel: 0.45f), "Effects");
     }
 
-    /// <summary>A white flash, a warm ring that grows past the eight cells, and a shower of sparks.</summary>
+    /// <summary>
+    /// A short, bright burst: a white-hot flash that is gone in a fifth of a second, a shock ring racing out over the
+    /// eight cells with a warm one behind it, a shower of sparks and a few slower embers.
+    /// </summary>
     static GameObject BuildExplosion()
     {
         var go = new GameObject("BombExplosion");
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.sprite = "spark";
         sparks.color = s_warm;
-        sparks.burst = 26;
-        sparks.startSpeedMin = 2.5f;
-        sparks.startSpeedMax = 6f;
-        sparks.startSizeMin = 0.14f;
-        sparks.startSizeMax = 0.3f;
+        sparks.burst = 34;
+        sparks.startSpeedMin = 3f;
+        sparks.startSpeedMax = 8f;
+        sparks.startSizeMin = 0.16f;
+        sparks.startSizeMax = 0.34f;
+        sparks.startLifetimeMin = 0.25f;
+        sparks.startLifetimeMax = 0.5f;
+        sparks.drag = 3f;
+        sparks.whiten = 0.5f;
         sparks.radius = 0.2f;
         sparks.sortingLayerName = "Effects";
         sparks.sortingOrder = 2;
         sparks.playOnAwake = true;
-        Grown(go, "Flash", "glow", new Color(1f, 1f, 0.9f, 0.95f), 0.6f, 2.8f, 0.3f, order: 1);
-        Grown(go, "Ring", "ring", s_warm, 0.4f, 3.6f, 0.45f, order: 3);
-        go.AddComponent<Lifetime>().seconds = 1f;
+        var embers = new GameObject("Embers");
+        embers.transform.SetParent(go.transform, false);
+        var e = embers.AddComponent<ParticleSystem>();
+        e.sprite = "particle";
+        e.color = new Color(1f, 0.55f, 0.2f, 1f);
+        e.burst = 12;
+        e.startSpeedMin = 1f;
+        e.startSpeedMax = 3f;
+        e.startSizeMin = 0.2f;
+        e.startSizeMax = 0.4f;
+        e.startLifetimeMin = 0.35f;
+        e.startLifetimeMax = 0.6f;
+        e.gravity = -3f;
+        e.sortingLayerName = "Effects";
+        e.sortingOrder = 1;
+        e.playOnAwake = true;
+        Grown(go, "Flash", "glow", new Color(1f, 1f, 0.92f, 1f), 0.8f, 3.2f, 0.2f, order: 4);
+        Grown(go, "Core", "glow", new Color(1f, 0.7f, 0.3f, 0.9f), 0.4f, 1.6f, 0.3f, order: 3);
+        Grown(go, "Ring", "ring", new Color(1f, 0.95f, 0.8f, 1f), 0.3f, 3.8f, 0.32f, order: 5);
+        Grown(go, "Wave", "ring", s_warm.WithAlpha(0.7f), 0.2f, 2.6f, 0.42f, order: 5);
+        go.AddComponent<Lifetime>().seconds = 0.8f;
         return go;
     }
 
@@ -179,6 +207,21 @@ public sealed class BombEffectContent : IContentProvider
         var picture = Grown(go, "Chip", "", Color.white, 1f, 1.9f, 0.4f, order: 4);
         picture.size = Content.ChipContent.ChipSize;
         Grown(go, "Ring", "ring", s_beam, 0.3f, 1.8f, 0.3f, order: 3);
+        var sparks = new GameObject("Sparks");
+        sparks.transform.SetParent(go.transform, false);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.sprite = "spark";
+        ps.color = s_beam;
+        ps.burst = 18;
+        ps.startSpeedMin = 2f;
+        ps.startSpeedMax = 6f;
+        ps.startLifetimeMin = 0.2f;
+        ps.startLifetimeMax = 0.45f;
+        ps.drag = 3f;
+        ps.whiten = 0.5f;
+        ps.sortingLayerName = "Effects";
+        ps.sortingOrder = 3;
+        ps.playOnAwake = true;
         go.GetComponent<Lifetime>()!.seconds = 2f;
         return go;
     }
@@ -190,22 +233,32 @@ public sealed class BombEffectContent : IContentProvider
         set.travel = travel;
         set.wide = wide;
         set.color = s_beam;
+        // A three-wide ray is three bright beams side by side, one down each row it sweeps: a single beam three cells
+        // thick would read as a flat white slab.
+        float[] lanes = wide ? new[] { 0f, -1f, 1f } : new[] { 0f };
         foreach (var side in sides)
         {
-            var child = new GameObject(prefix + side);
-            child.transform.SetParent(go.transform, false);
-            var sr = child.AddComponent<SpriteRenderer>();
-            sr.sprite = "beam";
-            sr.color = s_beam;
-            sr.sortingLayerName = "Effects";
-            sr.sortingOrder = 2;
-            set.beams.Add(new BeamSet.Beam
+            var off = Utils.SideOffset(side);
+            float unit = BoardGeometry.SlotOffset * MathF.Sqrt(off.x * off.x + off.y * off.y);
+            for (int lane = 0; lane < lanes.Length; lane++)
             {
-                side = side,
-                transform = child.transform,
-                renderer = sr,
-                width = wide ? BoardGeometry.SlotOffset * 2.8f : 0.5f,
-            });
+                var child = new GameObject(lane == 0 ? prefix + side : prefix + side + (lanes[lane] < 0 ? "-" : "+"));
+                child.transform.SetParent(go.transform, false);
+                var sr = child.AddComponent<SpriteRenderer>();
+                sr.sprite = "beam";
+                sr.color = s_beam;
+                sr.sortingLayerName = "Effects";
+                sr.sortingOrder = 2;
+                set.beams.Add(new BeamSet.Beam
+                {
+                    side = side,
+                    transform = child.transform,
+                    renderer = sr,
+                    width = lane == 0 ? 0.55f : 0.4f,
+                    // Diagonal lanes sit one cell's diagonal apart, straight ones one cell.
+                    lateral = lanes[lane] * (off.x != 0 && off.y != 0 ? unit * 0.5f : unit),
+                });
+            }
         }
         var anim = go.AddComponent<Animation>();
         anim.AddClip(BeamSet.ClipFor(set.length), BeamSet.ClipName);
@@ -214,7 +267,7 @@ public sealed class BombEffectContent : IContentProvider
         return go;
     }
 
-    static SpriteRenderer Grown(GameObject parent, string name, string sprite, Color tint, float from, float to, float seconds, int order)
+    internal static SpriteRenderer Grown(GameObject parent, string name, string sprite, Color tint, float from, float to, float seconds, int order)
     {
         var child = new GameObject(name);
         child.transform.SetParent(parent.transform, false);
@@ -240,6 +293,14 @@ public sealed class Grow : Component
     public SpriteRenderer? renderer;
     float m_age;
     float m_alpha = -1f;
+
+    // A pooled copy grows again from the start each time it is shown.
+    protected internal override void OnEnable()
+    {
+        m_age = 0f;
+        if (renderer is not null && m_alpha >= 0f) renderer.color = renderer.color.WithAlpha(m_alpha);
+        transform.localScale = new Vector3(from, from, 1f);
+    }
 
     protected internal override void Update()
     {

@@ -11,11 +11,23 @@ public sealed class CameraShake : SingletonBehaviour<CameraShake>
     public float m_lifeTime = 0.3f;
 
     /// <summary>The sum of the live shakes' offsets; the host adds it to the camera when drawing.</summary>
-    public static Vector3 offset { get; internal set; }
+    public static Vector3 offset { get => Assistants.RuntimeStatics.current.shakeOffset; internal set => Assistants.RuntimeStatics.current.shakeOffset = value; }
+
+    /// <summary>The preference that turns the shake off (0) or on (1, the default); a settings page may offer it.</summary>
+    public const string Preference = "ScreenShake";
+
+    /// <summary>Whether shakes play: the "ScreenShake" preference, on unless set to 0.</summary>
+    public static bool shakeOn
+    {
+        get => PlayerPrefs.GetInt(Preference, 1) != 0;
+        set => PlayerPrefs.SetInt(Preference, value ? 1 : 0);
+    }
 
     public static void Play()
     {
-        var self = Instance;
+        if (!shakeOn) return;
+        // The board scene's shaker comes from the content the first time a shake is asked for.
+        var self = Instance ?? Assistants.ContentAssistant.main?.GetItem<CameraShake>("CameraShake");
         if (self?.m_shakeTemplate is null) return;
         var copy = EngineObject.Instantiate(self.m_shakeTemplate);
         if (copy is null) return;
@@ -32,18 +44,13 @@ public sealed class CameraShake : SingletonBehaviour<CameraShake>
         if (cam is not null) cam.shakeOffset = sum;
     }
 
-    internal static void ResetStatics()
-    {
-        offset = Vector3.Zero;
-        ShakeMotion.live.Clear();
-    }
 }
 
 /// <summary>The movement of one shake: a quick decaying jitter.</summary>
 public sealed class ShakeMotion : Component
 {
-    internal static readonly List<ShakeMotion> live = new();
-    public float amplitude = 0.08f;
+    internal static List<ShakeMotion> live => Assistants.RuntimeStatics.current.shakes;
+    public float amplitude = 0.1f;
     public float frequency = 35f;
     float m_life = 0.3f, m_age, m_seed;
     internal Vector3 current;

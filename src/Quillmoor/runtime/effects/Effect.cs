@@ -70,6 +70,8 @@ public sealed class Effect : Component
         fx.transform.position = position;
         fx.Restart();
         fx.StartCoroutine(fx.ReleaseAfter(effectDuration));
+        // An effect still showing when its level ends goes with the level.
+        Assistants.LevelScope.OwnObject(fx.gameObject);
     }
 
     IEnumerator ReleaseAfter(float seconds)

@@ -46,6 +46,10 @@ public sealed class EffectContent : IContentProvider
 
     static string ColorName(int c) => c switch { 0 => "Red", 1 => "Green", 2 => "Blue", 3 => "Yellow", 4 => "Purple", _ => "Orange" };
 
+    /// <summary>
+    /// A chip's pop: sparks of its colour flung out and a small bright ring that swells and is gone in a quarter of
+    /// a second (the copy stays pooled for its full time, drawing nothing once the ring has faded).
+    /// </summary>
     internal static GameObject Burst(Color tint, string sprite = "particle", int count = 12, float ringScale = 1.6f, float speed = 3f)
     {
         var go = new GameObject("Burst");
@@ -54,25 +58,17 @@ public sealed class EffectContent : IContentProvider
         ps.sprite = sprite;
         ps.color = tint;
         ps.burst = count;
+        ps.startSpeedMin = speed * 0.4f;
         ps.startSpeedMax = speed;
+        ps.startLifetimeMin = 0.25f;
+        ps.startLifetimeMax = 0.5f;
+        ps.whiten = 0.45f;
         ps.sortingLayerName = "Effects";
         ps.playOnAwake = false;
         fx.m_ParticleSystems.Add(ps);
 
-        var ring = new GameObject("Ring");
-        ring.transform.SetParent(go.transform, false);
-        ring.transform.localScale = new Vector3(0.3f, 0.3f, 1);
-        var sr = ring.AddComponent<SpriteRenderer>();
-        sr.sprite = "ring";
-        sr.color = tint;
-        sr.sortingLayerName = "Effects";
-        var ringFx = ring.AddComponent<Effect>();
-        ringFx.m_Renderers.Add(sr);
-        ringFx.m_UpdateColor = true;
-        ringFx.m_UpdateScale = true;
-        ringFx.m_TargetScale = ringScale;
-        ringFx.m_ScaleSpeed = ringScale * 4f;
-        fx.m_Renderers.Add(sr);
+        var ring = BombEffectContent.Grown(go, "Ring", "ring", Color.Lerp(tint, Color.white, 0.35f), 0.35f, ringScale, 0.26f, order: 1);
+        fx.m_Renderers.Add(ring);
         return go;
     }
 }

@@ -8,12 +8,14 @@ namespace Quillmoor.Effects;
 /// <summary>An invisible rectangle of the screen layout that marks where the board must appear.</summary>
 public sealed class FieldArea : Component
 {
-    static FieldArea? s_main;
+    static FieldArea? s_main { get => RuntimeStatics.current.fieldArea; set => RuntimeStatics.current.fieldArea = value; }
 
     public RectTransform? rect;
 
     /// <summary>The rectangle's anchored position, its size, and the size of its parent (the canvas), in canvas units.</summary>
-    public static Vector2 position, size, screen_size;
+    public static Vector2 position { get => RuntimeStatics.current.fieldAreaPosition; set => RuntimeStatics.current.fieldAreaPosition = value; }
+    public static Vector2 size { get => RuntimeStatics.current.fieldAreaSize; set => RuntimeStatics.current.fieldAreaSize = value; }
+    public static Vector2 screen_size { get => RuntimeStatics.current.fieldAreaScreenSize; set => RuntimeStatics.current.fieldAreaScreenSize = value; }
 
     public static FieldArea? main
     {
@@ -46,12 +48,6 @@ public sealed class FieldArea : Component
         screen_size = UILayout.TryGetParentRect(gameObject, out var parent) ? parent.size : new Vector2(1080, 1920);
     }
 
-    internal static void ResetStatics()
-    {
-        s_main = null;
-        position = Vector2.Zero;
-        size = screen_size = new Vector2(1080, 1920);
-    }
 }
 
 /// <summary>Frames the board inside the marked area and slides it in and out when a level starts and ends.</summary>
@@ -61,17 +57,17 @@ public sealed class GameCamera : Component
     public static readonly Vector3 hiddenPosition = new(0, 10, -10);
     static readonly Vector3 Away = hiddenPosition;
 
-    public static GameCamera? main { get; private set; }
-    public static Camera? cam { get; private set; }
+    public static GameCamera? main { get => RuntimeStatics.current.gameCamera; private set => RuntimeStatics.current.gameCamera = value; }
+    public static Camera? cam { get => RuntimeStatics.current.cam; private set => RuntimeStatics.current.cam = value; }
 
     /// <summary>The board is shown or being shown.</summary>
     public bool playing;
 
     /// <summary>Distance between neighbouring cells in world units.</summary>
-    public static Func<float> slotOffset = () => Quillmoor.BoardGeometry.SlotOffset;
+    public static Func<float> slotOffset { get => RuntimeStatics.current.slotOffset; set => RuntimeStatics.current.slotOffset = value; }
 
     /// <summary>Board size in cells (the current level's).</summary>
-    public static Func<(int w, int h)> boardSize = () => LevelProfile.main is { } p ? (p.width, p.height) : (9, 9);
+    public static Func<(int w, int h)> boardSize { get => RuntimeStatics.current.boardSize; set => RuntimeStatics.current.boardSize = value; }
 
     protected internal override void Awake()
     {
@@ -180,11 +176,4 @@ public sealed class GameCamera : Component
 
     static float MoveTowards(float a, float b, float step) => MathF.Abs(b - a) <= step ? b : a + MathF.Sign(b - a) * step;
 
-    internal static void ResetStatics()
-    {
-        main = null;
-        cam = null;
-        slotOffset = () => Quillmoor.BoardGeometry.SlotOffset;
-        boardSize = () => LevelProfile.main is { } p ? (p.width, p.height) : (9, 9);
-    }
 }

@@ -34,7 +34,7 @@ public sealed class Lightning : Component
     public Vector3 a, b;
 
     /// <summary>The line's width before any fading or flicker.</summary>
-    public float baseWidth = 0.12f;
+    public float baseWidth = 0.08f;
     /// <summary>0..1, the share of the line still drawn; the fade clip moves it to 0.</summary>
     public float fade = 1f;
     float m_flicker = 1f;
@@ -60,6 +60,7 @@ public sealed class Lightning : Component
         l.m_endChip = end?.GetComponent<Chips.Chip>();
         l.SetUp();
         l.Refresh(); // in place from the first frame it is drawn
+        Assistants.LevelScope.OwnObject(l.gameObject);
         return l;
     }
 
@@ -151,13 +152,13 @@ public sealed class Lightning : Component
         float k = Math.Clamp(fade, 0f, 1f);
         if (line is not null)
         {
-            line.color = color.WithAlpha(color.a * k * (0.55f + 0.45f * m_flicker));
+            line.color = color.WithAlpha(color.a * k * (0.4f + 0.4f * m_flicker));
             line.width = baseWidth * (0.6f + 0.4f * k) * (0.8f + 0.4f * m_flicker);
         }
         if (core is not null)
         {
-            core.color = new Color(1f, 1f, 1f, k * m_flicker);
-            core.width = baseWidth * 0.4f * (0.5f + 0.5f * k);
+            core.color = new Color(1f, 1f, 1f, 0.85f * k * m_flicker);
+            core.width = baseWidth * 0.3f * (0.5f + 0.5f * k);
         }
     }
 

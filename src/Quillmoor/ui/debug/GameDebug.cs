@@ -20,7 +20,7 @@ public sealed class GameDebug : SingletonBehaviour<GameDebug>
     public DebugInfo m_slotDestroying = new("D", new Color(1f, 0.45f, 0.4f, 1f));
     public DebugInfo m_slotBusy = new("B", new Color(1f, 0.9f, 0.35f, 1f));
 
-    public static readonly Dictionary<int2, TextLabel> m_labels = new();
+    public static Dictionary<int2, TextLabel> m_labels => UiStatics.current.debugLabels;
 
     protected override void OnAwakeSingleton()
     {
@@ -67,5 +67,4 @@ public sealed class GameDebug : SingletonBehaviour<GameDebug>
     /// <summary>The cell labels of a development build (in a release build the object removes itself at once).</summary>
     public static void Create() => new GameObject("GameDebug").AddComponent<GameDebug>();
 
-    internal static void ResetStatics() => m_labels.Clear();
 }

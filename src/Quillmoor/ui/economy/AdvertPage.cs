@@ -42,7 +42,7 @@ public sealed class AdvertPage : Component
     int m_shownSecond = -1;
     Action<AdvertKind?>? m_onOpened;
 
-    public static AdvertPage? main { get; private set; }
+    public static AdvertPage? main { get => UiStatics.current.advertPage; private set => UiStatics.current.advertPage = value; }
     public bool showing => m_kind is not null;
 
     protected internal override void Awake()
@@ -176,6 +176,4 @@ public sealed class AdvertPage : Component
         canvas.gameObject.SetActive(true);
         return view;
     }
-
-    internal static void ResetStatics() => main = null;
 }

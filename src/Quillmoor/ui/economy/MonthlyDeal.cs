@@ -22,7 +22,7 @@ public sealed class MonthlyDeal : Component
     /// <summary>Shown over the map for a moment after the deal was bought there.</summary>
     public Func<Transform, GameObject>? m_dealFxTemplate;
 
-    public static MonthlyDeal? main { get; private set; }
+    public static MonthlyDeal? main { get => UiStatics.current.monthlyDeal; private set => UiStatics.current.monthlyDeal = value; }
 
     public static TimeSpan RemendingTimeForDeal => RewardRules.RemendingTimeForDeal(Time.now());
     public static bool DealtAvalible => RewardRules.DealtAvalible(Time.now());
@@ -175,6 +175,4 @@ public sealed class MonthlyDeal : Component
         }
         return panel;
     }
-
-    internal static void ResetStatics() => main = null;
 }

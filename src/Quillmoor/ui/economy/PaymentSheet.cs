@@ -22,7 +22,7 @@ public sealed class PaymentSheet : Component
     Action<Product?>? m_onOpened;
     bool m_answered;
 
-    public static PaymentSheet? main { get; private set; }
+    public static PaymentSheet? main { get => UiStatics.current.paymentSheet; private set => UiStatics.current.paymentSheet = value; }
     public bool showing => page is { activeSelf: true };
 
     const float SheetHeight = 1040f;
@@ -148,6 +148,4 @@ public sealed class PaymentSheet : Component
         canvas.gameObject.SetActive(true);
         return view;
     }
-
-    internal static void ResetStatics() => main = null;
 }

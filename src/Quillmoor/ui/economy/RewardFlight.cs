@@ -14,7 +14,7 @@ public sealed class RewardFlight : Component
     public const float FlightSeconds = 0.75f, Stagger = 0.07f;
     const int MostPerGood = 8;
 
-    public static RewardFlight? main { get; private set; }
+    public static RewardFlight? main { get => UiStatics.current.rewardFlight; private set => UiStatics.current.rewardFlight = value; }
 
     RectTransform? m_root;
     readonly List<Flyer> m_flyers = new();
@@ -27,7 +27,7 @@ public sealed class RewardFlight : Component
     }
 
     /// <summary>Where the next grant's goods start, in canvas units (set by whoever knows: a chest, the wheel).</summary>
-    public static Vector2? nextOrigin;
+    public static Vector2? nextOrigin { get => UiStatics.current.nextRewardOrigin; set => UiStatics.current.nextRewardOrigin = value; }
 
     protected internal override void Awake()
     {
@@ -178,11 +178,5 @@ public sealed class RewardFlight : Component
         var root = UIBuilder.Node(canvas.transform, "Flights");
         root.Stretch();
         return root.gameObject.AddComponent<RewardFlight>();
-    }
-
-    internal static void ResetStatics()
-    {
-        main = null;
-        nextOrigin = null;
     }
 }

@@ -28,8 +28,8 @@ public sealed class SpinWheel : Component
     public float target_angle, current_angle, intrigue;
 
     /// <summary>The spin's price in coins (the live label "SpinCost") and the last spin's winnings ("LastReward").</summary>
-    public static int _spinCost { get; private set; } = 30;
-    public static string lastReward { get; private set; } = "";
+    public static int _spinCost { get => UiStatics.current.spinCost; private set => UiStatics.current.spinCost = value; }
+    public static string lastReward { get => UiStatics.current.lastReward; private set => UiStatics.current.lastReward = value; }
 
     /// <summary>True from the payment until the result page (the tests and the page's close button read it).</summary>
     public bool spinning { get; private set; }
@@ -271,12 +271,6 @@ public sealed class SpinWheel : Component
         // The wheel page holds the picture that the result shows.
         panel.gameObject.AddComponent<SpinWheelRewardView>().icon = icon;
         return panel;
-    }
-
-    internal static void ResetStatics()
-    {
-        _spinCost = 30;
-        lastReward = "";
     }
 }
 

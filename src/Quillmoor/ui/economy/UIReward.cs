@@ -31,7 +31,7 @@ public sealed class UIReward : SingletonBehaviour<UIReward>
     public CanvasGroup? m_rewardCanvasGroup, m_uiMask;
 
     /// <summary>A reward effect is on screen.</summary>
-    public static bool EffectActive { get; private set; }
+    public static bool EffectActive { get => UiStatics.current.rewardEffectActive; private set => UiStatics.current.rewardEffectActive = value; }
 
     static readonly WaitForSeconds s_second = new(1f);
 
@@ -164,6 +164,4 @@ public sealed class UIReward : SingletonBehaviour<UIReward>
         if (m_rewardCanvas is not null) m_rewardCanvas.gameObject.SetActive(false);
         EffectActive = false;
     }
-
-    internal static void ResetStatics() => EffectActive = false;
 }

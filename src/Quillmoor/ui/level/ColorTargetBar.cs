@@ -14,13 +14,17 @@ public sealed class ColorTargetBar : Component
     public Transform?[] items = new Transform?[6];
     /// <summary>The six counter texts.</summary>
     public Text?[] counters = new Text?[6];
+    /// <summary>The ticks shown over the counters of colours collected in full.</summary>
+    public Image?[] ticks = new Image?[6];
     public ModeMask? modeMask;
     public bool active = true;
 
     /// <summary>The colour goal's counts at session start; set by the session when a colour goal starts.</summary>
-    public static int[]? ActiveColors;
+    public static int[]? ActiveColors { get => UiStatics.current.activeColors; set => UiStatics.current.activeColors = value; }
 
     readonly int[] m_shown = { -1, -1, -1, -1, -1, -1 };
+    // When each counter last changed (unscaled time), for its pop.
+    readonly float[] m_changedAt = { -10f, -10f, -10f, -10f, -10f, -10f };
 
     protected internal override void Awake() => modeMask ??= GetComponent<ModeMask>();
 
@@ -32,6 +36,7 @@ public sealed class ColorTargetBar : Component
             active = level is not null && Array.IndexOf(modeMask.visibleMask, level.target) >= 0;
         }
         Array.Fill(m_shown, -1);
+        Array.Fill(m_changedAt, -10f);
     }
 
     protected internal override void Update()
@@ -45,13 +50,29 @@ public sealed class ColorTargetBar : Component
             var column = items[i]?.parent ?? items[i];
             if (column is not null && column.gameObject.activeSelf != on) column.gameObject.SetActive(on);
             int value = on && left is not null && i < left.Length ? left[i] : 0;
-            if (i >= counters.Length || counters[i] is not { } text || value == m_shown[i]) continue;
-            m_shown[i] = value;
-            text.text = value.ToString(CultureInfo.InvariantCulture);
+            if (i >= counters.Length || counters[i] is not { } text) continue;
+            float now = Time.unscaledTime;
+            if (value != m_shown[i])
+            {
+                if (m_shown[i] >= 0) m_changedAt[i] = now; // the first value shows without a pop
+                m_shown[i] = value;
+                text.text = Math.Max(value, 0).ToString(CultureInfo.InvariantCulture);
+                bool done = on && value <= 0;
+                if (i < ticks.Length && ticks[i] is { } tick && tick.gameObject.activeSelf != done) tick.gameObject.SetActive(done);
+                text.enabled = !done || i >= ticks.Length || ticks[i] is null;
+            }
+            // A small pop each time the count changes; the tick pops in from nothing.
+            float u = (now - m_changedAt[i]) / 0.28f;
+            float s = GoalDisplay.Pop(u, 0.3f);
+            text.transform.localScale = new System.Numerics.Vector3(s, s, 1f);
+            if (i < ticks.Length && ticks[i] is { } t && t.gameObject.activeSelf)
+            {
+                float k = GoalDisplay.Pop((now - m_changedAt[i]) / 0.4f, 0.5f, fromZero: true);
+                t.transform.localScale = new System.Numerics.Vector3(k, k, 1f);
+            }
         }
     }
 
-    internal static void ResetStatics() => ActiveColors = null;
 }
 
 /// <summary>Colour number of a colour-goal icon.</summary>

@@ -49,8 +49,8 @@ public static class FieldHud
 
         BuildScoreBar(bar);
         BuildGoal(root);
-        BuildButtons(root);
         BoosterBar.Build(root);
+        BuildButtons(root);
         // White text reads on the bar and on the board's background alike with a soft shadow under it.
         foreach (var text in panel.GetComponentsInChildren<Text>(includeInactive: true)) text.shadow = true;
         return panel;
@@ -114,16 +114,33 @@ public static class FieldHud
     /// <summary>Under the bar: the goal in words, or the colour columns for a colour goal.</summary>
     static void BuildGoal(Transform root)
     {
-        var words = UIBuilder.Rect(root, "Goal", new Vector2(0f, -345f), new Vector2(1000f, 70f), Top);
+        // The goal as a live count in a dark pill: the goal's picture, what is left, and a tick once it is done.
+        var words = UIBuilder.Rect(root, "Goal", new Vector2(0f, -350f), new Vector2(720f, 96f), Top);
         words.gameObject.AddComponent<ModeMask>().visibleMask =
             new[] { FieldTarget.None, FieldTarget.Jelly, FieldTarget.Block, FieldTarget.CollectCakes, FieldTarget.Jam };
-        var text = UIBuilder.Text(words.transform, "Description", "", 40f, Vector2.Zero, new Vector2(1000f, 70f), Color.white, bold: true);
+        var pill = UIBuilder.Image(words.transform, "Pill", "bar_bg", Vector2.Zero, new Vector2(720f, 96f), new Color(1f, 1f, 1f, 0.92f));
+        pill.type = ImageType.Sliced;
+        pill.raycastTarget = false;
+        var goalIcon = UIBuilder.Image(pill.transform, "GoalIcon", "jelly1", new Vector2(-300f, 0f), new Vector2(78f, 78f));
+        goalIcon.raycastTarget = false;
+        goalIcon.preserveAspect = true;
+        var text = UIBuilder.Text(pill.transform, "Description", "", 46f, new Vector2(10f, 0f), new Vector2(520f, 80f), Color.white, bold: true);
         text.outline = true;
-        text.gameObject.AddComponent<TargetDescriptionDisplay>();
+        text.wrap = false;
+        ShrinkToFit.Add(text, 30f);
+        var tick = UIBuilder.Image(pill.transform, "Tick", "check", new Vector2(300f, 0f), new Vector2(74f, 74f));
+        tick.raycastTarget = false;
+        tick.gameObject.SetActive(false);
+        var goal = pill.gameObject.AddComponent<GoalDisplay>();
+        goal.label = text;
+        goal.icon = goalIcon;
+        goal.tick = tick;
+        goal.popTarget = text.transform;
 
         var colours = UIBuilder.Rect(root, "ColorGoal", new Vector2(0f, -360f), new Vector2(900f, 110f), Top);
         colours.gameObject.AddComponent<ModeMask>().visibleMask = new[] { FieldTarget.Color };
         var barNode = UIBuilder.Node(colours.transform, "Columns");
+        barNode.gameObject.AddComponent<CentreShownChildren>().spacing = 150f;
         var colorBar = barNode.gameObject.AddComponent<ColorTargetBar>();
         colorBar.modeMask = colours.gameObject.GetComponent<ModeMask>();
         for (int i = 0; i < Chip.colorNames.Length; i++)
@@ -141,8 +158,12 @@ public static class FieldHud
             };
             var count = UIBuilder.Text(column.transform, "Count", "0", 48f, new Vector2(40f, 0f), new Vector2(80f, 70f), Color.white, bold: true);
             count.outline = true;
+            var done = UIBuilder.Image(column.transform, "Done", "check", new Vector2(40f, 0f), new Vector2(64f, 64f));
+            done.raycastTarget = false;
+            done.gameObject.SetActive(false);
             colorBar.items[i] = icon.transform;
             colorBar.counters[i] = count;
+            colorBar.ticks[i] = done;
         }
     }
 
@@ -153,11 +174,60 @@ public static class FieldHud
             () => UIAssistant.main?.ShowPage("Pause"), corner);
         UIBuilder.Image(pause.transform, "Icon", "icon_gear", Vector2.Zero, new Vector2(70f, 70f)).raycastTarget = false;
 
-        var skip = UIBuilder.Button(root, "SkipButton", "button_green", "", new Vector2(-140f, -360f), new Vector2(220f, 100f), null, corner);
+        // The skip button shows while the bonus plays out: over the booster row (no booster can be used then), so
+        // that it never covers the goal.
+        var skip = UIBuilder.Button(root, "SkipButton", "button_green", "", new Vector2(0f, 130f), new Vector2(300f, 120f), null, new Vector2(0.5f, 0f));
         var label = skip.transform.Find("Text")?.gameObject ?? UIBuilder.Text(skip.transform, "Text", "", 44f, Vector2.Zero, new Vector2(200f, 90f), bold: true).gameObject;
         LocalizedLabel.Add(label, "field_skip");
+        // While the skip button shows, the booster row it stands on fades away (no booster is used then).
+        var row = root.Find("Boosters");
+        if (row is not null) row.gameObject.AddComponent<FadeWhileShown>().other = skip.gameObject;
         var skipButton = skip.gameObject.AddComponent<SkipButton>();
         skipButton.m_button = skip;
         skipButton.m_pauseButton = pause.gameObject;
     }
 }
+
+/// <summary>Fades its object out, and lets the pointer through, while another object is shown.</summary>
+public sealed class FadeWhileShown : Component
+{
+    public GameObject? other;
+    CanvasGroup? m_group;
+
+    protected internal override void Awake() => m_group = UIBuilder.Group(gameObject);
+
+    protected internal override void Update()
+    {
+        if (m_group is null) return;
+        bool hide = other is not null && other.activeInHierarchy;
+        float target = hide ? 0f : 1f;
+        m_group.alpha += Math.Clamp(target - m_group.alpha, -Time.unscaledDeltaTime * 6f, Time.unscaledDeltaTime * 6f);
+        m_group.blocksRaycasts = !hide;
+        m_group.interactable = !hide;
+    }
+}
+
+/// <summary>Keeps the shown children of its object in one centred row (the colour goal shows only its colours).</summary>
+public sealed class CentreShownChildren : Component
+{
+    public float spacing = 150f;
+    int m_shownMask = -1;
+
+    protected internal override void Update()
+    {
+        var t = transform;
+        int mask = 0, count = 0;
+        for (int i = 0; i < t.childCount && i < 31; i++)
+            if (t.GetChild(i).gameObject.activeSelf) { mask |= 1 << i; count++; }
+        if (mask == m_shownMask) return;
+        m_shownMask = mask;
+        float x = -spacing * (count - 1) / 2f;
+        for (int i = 0; i < t.childCount && i < 31; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            if (t.GetChild(i).gameObject.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+            x += spacing;
+        }
+    }
+}
+

@@ -19,17 +19,17 @@ public sealed class ItemCounter : Component
     public string itemID = "";
 
     /// <summary>Raised by <see cref="RefreshAll"/>; counters and item masks listen.</summary>
-    public static event Action? refresh = static () => { };
+    public static event Action? refresh { add => UiStatics.current.refreshCounters += value; remove => UiStatics.current.refreshCounters -= value; }
 
     /// <summary>Item key → the moment (unscaled time) before which its counters wait to count up.</summary>
-    static readonly Dictionary<string, float> s_holdUntil = new();
+    static Dictionary<string, float> s_holdUntil => UiStatics.current.counterHolds;
 
     Action? m_refresh;
     int m_shown = -1, m_from, m_target;
     float m_countStart = -1f;
 
     /// <summary>Refreshes every inventory counter on screen.</summary>
-    public static void RefreshAll() => refresh?.Invoke();
+    public static void RefreshAll() => UiStatics.current.refreshCounters?.Invoke();
 
     internal static void Subscribe(Action handler) => refresh += handler;
     internal static void Unsubscribe(Action handler) => refresh -= handler;
@@ -37,7 +37,7 @@ public sealed class ItemCounter : Component
     /// <summary>Counters of <paramref name="item"/> start counting up only after <paramref name="seconds"/> (the flight of its goods).</summary>
     public static void HoldCountUp(string item, float seconds) => s_holdUntil[item] = Time.unscaledTime + seconds;
 
-    static readonly List<ItemCounter> s_all = new();
+    static List<ItemCounter> s_all => UiStatics.current.counters;
 
     /// <summary>
     /// <paramref name="amount"/> of <paramref name="item"/> are on their way: its counters on screen go back to the
@@ -118,14 +118,7 @@ public sealed class ItemCounter : Component
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
     protected internal override void OnDestroy()
     {
-        refresh = null;
-        s_all.Remove(this);
-    }
-
-    internal static void ResetStatics()
-    {
-        refresh = static () => { };
-        s_holdUntil.Clear();
-        s_all.Clear();
+        UiStatics.current.refreshCounters = null;
+        UiStatics.current.counters.Remove(this);
     }
 }

@@ -14,7 +14,7 @@ public sealed class ScoreBar : Component
     public Image? m_fill2;
 
     /// <summary>Raised with First, Second, Third as the session reaches each star.</summary>
-    public static event Action<StarType>? OnStarGet;
+    public static event Action<StarType>? OnStarGet { add => UiStatics.current.onStarGet += value; remove => UiStatics.current.onStarGet -= value; }
 
     protected internal override void Awake()
     {
@@ -40,10 +40,9 @@ public sealed class ScoreBar : Component
     static void Award(SessionAssistant session, int stars, StarType star)
     {
         session.stars = stars;
-        OnStarGet?.Invoke(star);
+        UiStatics.current.onStarGet?.Invoke(star);
     }
 
-    protected internal override void OnDestroy() => OnStarGet = null;
+    protected internal override void OnDestroy() => UiStatics.current.onStarGet = null;
 
-    internal static void ResetStatics() => OnStarGet = null;
 }

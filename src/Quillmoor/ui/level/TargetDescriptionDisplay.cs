@@ -21,21 +21,20 @@ public sealed class TargetDescriptionDisplay : Component, INeedLocalization
     public static string Describe(LevelProfile? level)
     {
         if (level is null) return "";
-        var inv = CultureInfo.InvariantCulture;
-        string goal = LocalizationAssistant.Localize("targetdescription_" + level.target);
-        goal = level.target switch
+        // Counts read "1 cake" and "2 cakes": each counted phrase has a "_one" form for a count of one.
+        string key = "targetdescription_" + level.target;
+        string goal = level.target switch
         {
             // A score level is won at its third-star score, so that is the score the player is asked for.
-            FieldTarget.None => string.Format(inv, goal, level.thirdStarScore),
-            FieldTarget.Jelly => string.Format(inv, goal, Count(level, static s => s.jelly_level > 0)),
-            FieldTarget.Block => string.Format(inv, goal, Count(level, static s => s.block_type == "Block")),
-            FieldTarget.CollectCakes => string.Format(inv, goal, level.targetSugarDropsCount),
-            _ => goal,
+            FieldTarget.None => LocalizationAssistant.Plural(key, level.thirdStarScore),
+            FieldTarget.Jelly => LocalizationAssistant.Plural(key, Count(level, static s => s.jelly_level > 0)),
+            FieldTarget.Block => LocalizationAssistant.Plural(key, Count(level, static s => s.block_type == "Block")),
+            FieldTarget.CollectCakes => LocalizationAssistant.Plural(key, level.targetSugarDropsCount),
+            _ => LocalizationAssistant.Localize(key),
         };
-        string limit = LocalizationAssistant.Localize("limitationdescription_" + level.limitation);
-        limit = level.limitation == Limitation.Time
-            ? string.Format(inv, limit, Tansy.Utils.Utils.ToTimerFormat(level.limit))
-            : string.Format(inv, limit, level.limit);
+        string limit = level.limitation == Limitation.Time
+            ? string.Format(CultureInfo.InvariantCulture, LocalizationAssistant.Localize("limitationdescription_Time"), Tansy.Utils.Utils.ToTimerFormat(level.limit))
+            : LocalizationAssistant.Plural("limitationdescription_" + level.limitation, level.limit);
         return goal + " " + limit;
     }
 

@@ -7,23 +7,23 @@ namespace Quillmoor.UI;
 public sealed partial class DinaLabel
 {
     /// <summary>Word name → its current text. Filled by the first live label, emptied by <see cref="Clear"/>.</summary>
-    public static readonly Dictionary<string, Func<string>> words = new();
-    public static bool initialized { get; private set; }
+    public static Dictionary<string, Func<string>> words => UiStatics.current.words;
+    public static bool initialized { get => UiStatics.current.wordsReady; private set => UiStatics.current.wordsReady = value; }
 
     /// <summary>The goal kind names, as the goal enumeration writes them.</summary>
     internal static readonly string[] GoalKindNames = { "None", "Jelly", "Block", "Color", "CollectCakes", "Jam" };
     /// <summary>The limit kind names, as the limit enumeration writes them.</summary>
     internal static readonly string[] LimitKindNames = { "Moves", "Time" };
 
-    static readonly HashSet<string> s_reportedWords = new();
+    static HashSet<string> s_reportedWords => UiStatics.current.reportedWords;
 
     // Where the words read the selected level and the running session. Sources that do not exist yet show a
     // neutral value; each is one line, so wiring one in is a one-line change.
-    internal static Func<string?> selectedGoalKind = () => LevelProfile.main?.target.ToString();
-    internal static Func<string?> selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
-    internal static Func<int> selectedLimit = () => LevelProfile.main?.limit ?? 0;
-    internal static Func<int[]?> goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
-    internal static Func<int[]?> remainingColorCounts = () => null;       // SessionAssistant.main?.countOfEachTargetCount
+    internal static Func<string?> selectedGoalKind { get => UiStatics.current.selectedGoalKind; set => UiStatics.current.selectedGoalKind = value; }
+    internal static Func<string?> selectedLimitKind { get => UiStatics.current.selectedLimitKind; set => UiStatics.current.selectedLimitKind = value; }
+    internal static Func<int> selectedLimit { get => UiStatics.current.selectedLimit; set => UiStatics.current.selectedLimit = value; }
+    internal static Func<int[]?> goalColorCounts { get => UiStatics.current.goalColorCounts; set => UiStatics.current.goalColorCounts = value; }
+    internal static Func<int[]?> remainingColorCounts { get => UiStatics.current.remainingColorCounts; set => UiStatics.current.remainingColorCounts = value; }
 
     /// <summary>Empties the word table; the next live label created fills it again.</summary>
     public static void Clear()
@@ -41,27 +41,39 @@ public sealed partial class DinaLabel
         words["SecondStarScore"] = () => Number(LevelProfile.main?.secondStarScore ?? 0);
         words["ThirdStarScore"] = () => Number(LevelProfile.main?.thirdStarScore ?? 0);
         words["BestScore"] = () => Number(LevelProfile.main is { } level ? ProfileAssistant.main?.local_profile?.GetScore(level.level) ?? 0 : 0);
-        words["BlockCount"] = () => "0";                                  // layered blockers on the board
-        words["BlockCountTotal"] = () => "0";                             // SessionAssistant.main.blockCountTotal
-        words["JellyCount"] = () => "0";                                  // jellyCountTotal − cells still holding jelly
-        words["JellyCountTotal"] = () => "0";                             // SessionAssistant.main.jellyCountTotal
-        words["JamCount"] = () => "0";                                    // cells with jam "Jam A"
-        words["JamCountTotal"] = () => "0";                               // cells of the board
-        words["SugarCount"] = () => "0";                                  // SessionAssistant.main.targetSugarDropsCount
+        words["BlockCount"] = () => Number(GoalCount.Blocks());
+        words["BlockCountTotal"] = () => Number(SessionAssistant.main?.blockCountTotal ?? 0);
+        words["JellyCount"] = () => Number(SessionAssistant.main is { } s ? Math.Max(0, s.jellyCountTotal - GoalCount.JellyCells()) : 0);
+        words["JellyCountTotal"] = () => Number(SessionAssistant.main?.jellyCountTotal ?? 0);
+        words["JamCount"] = () => Number(GoalCount.JamACells());
+        words["JamCountTotal"] = () => Number(GoalCount.Cells());
+        words["SugarCount"] = () => Number(SessionAssistant.main?.targetSugarDropsCount ?? 0);
         words["SugarCountTotal"] = () => Number(LevelProfile.main?.targetSugarDropsCount ?? 0);
-        words["CurrentMoves"] = () => "0";                                // SessionAssistant.main.movesCount
-        words["CurrentTime"] = () => Tansy.Utils.Utils.ToTimerFormat(0);  // ToTimerFormat(SessionAssistant.main.timeLeft)
-        words["WaitingStatus"] = () => "";                                // Utils.waitingStatus
+        words["CurrentMoves"] = () => Number(SessionAssistant.main?.movesCount ?? 0);
+        words["CurrentTime"] = () => Tansy.Utils.Utils.ToTimerFormat(SessionAssistant.main?.timeLeft ?? 0f);
+        words["WaitingStatus"] = () => Tansy.Utils.Utils.waitingStatus;
         words["TargetModeName"] = () => selectedGoalKind() is { } goal ? L("targetmodename_" + goal) : "";
         words["TargetMove"] = () => TargetMove(selectedLimitKind(), selectedLimit());
-        words["BoosterSelectedName"] = () => TansyStoreAssistant.main?.GetItemByID(Boosters.BoosterButton.boosterSelectedId)?.name ?? "";
-        words["BoosterSelectedPackDescription"] = () => TansyStoreAssistant.main?.GetItemByID(Boosters.BoosterButton.boosterSelectedId) is { } item ? L(item.DescriptionKey) : "";
+        words["BoosterSelectedName"] = () => SelectedBooster()?.name ?? "";
+        words["BoosterSelectedPackDescription"] = () => SelectedBooster() is { } item ? L("item_" + item.id + "_description") : "";
         words["LifesCount"] = () => Number(ProfileAssistant.main?.local_profile?["life"] ?? 0);
         words["SpinCost"] = () => Number(SpinWheel._spinCost);
         words["LastReward"] = () => SpinWheel.lastReward;
         words["ColorCollections"] = () => ColorCollections(goalColorCounts(), remainingColorCounts());
         words["NextLifeTimer"] = ProfileAssistant.NextLifeTimerText;
         initialized = true;
+    }
+
+    /// <summary>The store item of the booster chosen on the board; none while no booster is chosen.</summary>
+    static ItemDefinition? SelectedBooster()
+    {
+        string id = Boosters.BoosterButton.boosterSelectedId;
+        if (string.IsNullOrEmpty(id)) return null;
+        var items = StoreItems.Instance?.m_items;
+        if (items is null) return null;
+        foreach (var item in items)
+            if (item.id == id) return item;
+        return null;
     }
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -79,6 +91,7 @@ public sealed partial class DinaLabel
     internal static string TargetMove(string? limitKind, int limit)
     {
         if (limitKind is null) return "";
+        if (limitKind != "Time") return LocalizationAssistant.Plural("limitationdescription_" + limitKind, limit);
         var phrase = L("limitationdescription_" + limitKind);
         var value = limitKind == "Time" ? Tansy.Utils.Utils.ToTimerFormat(limit) : Number(limit);
         try { return string.Format(CultureInfo.InvariantCulture, phrase, value); }
@@ -102,14 +115,4 @@ public sealed partial class DinaLabel
         return sb.ToString();
     }
 
-    internal static void ResetStatics()
-    {
-        Clear();
-        s_reportedWords.Clear();
-        selectedGoalKind = () => LevelProfile.main?.target.ToString();
-        selectedLimitKind = () => LevelProfile.main?.limitation.ToString();
-        selectedLimit = () => LevelProfile.main?.limit ?? 0;
-        goalColorCounts = () => LevelProfile.main?.countOfEachTargetCount;
-        remainingColorCounts = () => null;
-    }
 }

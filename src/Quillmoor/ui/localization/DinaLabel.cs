@@ -1,4 +1,5 @@
 using Quillmoor.Assistants;
+using Quillmoor.Serializables;
 using Quillmoor.Platform;
 
 namespace Quillmoor.UI;
@@ -94,8 +95,14 @@ public sealed partial class DinaLabel : Component, INeedLocalization
             return goal == "None" ? L("Target Score") : L("Target " + goal);
         }
         if (!localized) return text;
-        return string.IsNullOrEmpty(key) ? "" : L(key);
+        if (string.IsNullOrEmpty(key)) return "";
+        // "Next life in Full" reads wrong: while the lives are full a timer text has its own "_full" phrase.
+        if (LivesFull() && LocalizationAssistant.main is { } loc && loc.phrases.TryGetValue(key + "_full", out var full)) return full;
+        return L(key);
     }
+
+    static bool LivesFull() =>
+        ProfileAssistant.main?.local_profile is { } profile && profile["life"] >= ProjectParameters.LifesLimit;
 
     static string L(string key) => LocalizationAssistant.Localize(key);
 

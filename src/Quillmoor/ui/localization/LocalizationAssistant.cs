@@ -11,7 +11,7 @@ public sealed class LocalizationAssistant : Component
 {
     public const string LanguagePref = "Language";
 
-    public static LocalizationAssistant? main { get; private set; }
+    public static LocalizationAssistant? main { get => UI.UiStatics.current.localization; private set => UI.UiStatics.current.localization = value; }
 
     /// <summary>The languages offered, in the order of the language menu.</summary>
     public List<string> languages = new() { "English", "Spanish" };
@@ -55,6 +55,24 @@ public sealed class LocalizationAssistant : Component
 
     /// <summary>The phrase of a key in the current language, or the key itself when there is no localisation manager.</summary>
     public static string Localize(string key) => main is { } m ? m[key] : key;
+
+    /// <summary>
+    /// The phrase of a key for a count, with "{0}" replaced by the count: the phrase of <paramref name="key"/> + "_one"
+    /// for exactly one when the language has it ("1 cake"), else the phrase of the key ("2 cakes", "0 cakes").
+    /// English and Spanish both name one thing apart from every other count.
+    /// </summary>
+    public static string Plural(string key, int count)
+    {
+        string phrase = count == 1 && main is { } m && m.phrases.TryGetValue(key + "_one", out var one) ? one : Localize(key);
+        return FormatCount(phrase, count);
+    }
+
+    /// <summary>A phrase with "{0}" replaced by a number; a phrase without a well-formed "{0}" is shown as it is.</summary>
+    public static string FormatCount(string phrase, int count)
+    {
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, phrase, count); }
+        catch (FormatException) { return phrase; }
+    }
 
     public void LearnLanguage(string language)
     {
@@ -131,5 +149,4 @@ public sealed class LocalizationAssistant : Component
         return problem is null ? result : null;
     }
 
-    internal static void ResetStatics() => main = null;
 }

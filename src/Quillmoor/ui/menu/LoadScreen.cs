@@ -14,10 +14,10 @@ namespace Quillmoor.UI;
 public sealed class LoadScreen : SingletonBehaviour<LoadScreen>
 {
     /// <summary>True while a load runs.</summary>
-    public static bool LoadingScene { get; private set; }
+    public static bool LoadingScene { get => UiStatics.current.loadingScene; private set => UiStatics.current.loadingScene = value; }
 
     /// <summary>Raised once with the scene index at the end of the next load, then cleared.</summary>
-    public static Action<int>? OnSceneLoaded;
+    public static Action<int>? OnSceneLoaded { get => UiStatics.current.onSceneLoaded; set => UiStatics.current.onSceneLoaded = value; }
 
     public Canvas? m_loadSreen;
     public Text? m_progressLabel;
@@ -133,11 +133,6 @@ public sealed class LoadScreen : SingletonBehaviour<LoadScreen>
         return screen;
     }
 
-    internal static void ResetStatics()
-    {
-        LoadingScene = false;
-        OnSceneLoaded = null;
-    }
 }
 
 /// <summary>A dark cover that fades over the screen (factor 0 to 1) and away again, in real time.</summary>

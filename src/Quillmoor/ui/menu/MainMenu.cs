@@ -8,13 +8,13 @@ namespace Quillmoor.UI;
 public sealed class MainMenu : Component
 {
     /// <summary>Where the privacy policy is published.</summary>
-    public static string PrivacyPolicyUrl = "https://quillmoor.example.org/privacy";
+    public static string PrivacyPolicyUrl { get => UiStatics.current.privacyPolicyUrl; set => UiStatics.current.privacyPolicyUrl = value; }
     /// <summary>Set to 1 once the player accepted the privacy policy.</summary>
     public const string PrivacyPolicyKey = "qlmr_privacy_policy";
     /// <summary>The game's identifier in the store.</summary>
-    public static string ApplicationIdentifier = "org.example.quillmoor";
+    public static string ApplicationIdentifier { get => UiStatics.current.applicationIdentifier; set => UiStatics.current.applicationIdentifier = value; }
     public static string AppUrl => "https://store.example.org/app/" + ApplicationIdentifier;
-    public static string Version = "1.0.0";
+    public static string Version { get => UiStatics.current.version; set => UiStatics.current.version = value; }
 
     public Button? m_Play;
     public Button? m_Share;

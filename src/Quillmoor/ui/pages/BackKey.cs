@@ -23,9 +23,8 @@ public sealed class AndroidBackButton : Component
     }
 
     /// <summary>The frame in which a back-key button last took the back key.</summary>
-    internal static int handledFrame = -1;
+    internal static int handledFrame { get => UiStatics.current.backHandledFrame; set => UiStatics.current.backHandledFrame = value; }
 
-    internal static void ResetStatics() => handledFrame = -1;
 }
 
 /// <summary>

@@ -27,7 +27,7 @@ public static class FieldPages
 
     public static CPanel CreateNoMoreMoves(Transform parent)
     {
-        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 1060f), out var panel);
+        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 1110f), out var panel);
         var title = UIStyle.Ribbon(box, "nomoremoves_title", 740f);
         var view = panel.gameObject.AddComponent<NoMoreMovesView>();
         view.title = title;
@@ -37,8 +37,12 @@ public static class FieldPages
         var plus = UIStyle.Text(box.transform, "Plus", 84f, new Vector2(120f, 120f), new Vector2(220f, 110f), bold: true, ink: UIStyle.GreenInk);
         plus.wrap = false;
         view.plus = plus;
-        view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -8f), new Vector2(760f, 120f));
-        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -150f), new Vector2(560f, 160f), view.Take);
+        // What the goal still needs, so the offer is an informed one: "3 jelly left".
+        view.missing = UIStyle.Text(box.transform, "Missing", UIStyle.BodySize + 2f, new Vector2(0f, 62f), new Vector2(760f, 64f), bold: true, ink: UIStyle.Ink);
+        view.missing.color = UIStyle.Gold;
+        view.missing.wrap = false;
+        view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -22f), new Vector2(760f, 100f));
+        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(560f, 160f), view.Take);
         view.buyLabel = view.buy.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         var badge = UIStyle.Picture(view.buy.transform, "Badge", "button_red_round", new Vector2(-10f, -10f), new Vector2(84f, 84f), anchor: new Vector2(1f, 1f));
         badge.sprite = "level_current";
@@ -46,7 +50,7 @@ public static class FieldPages
         view.owned.wrap = false;
         // Without one: one for coins, in the same place.
         var offer = UIBuilder.Node(box.transform, "CoinOffer");
-        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -150f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
+        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -180f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
         coinBuy.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-90f, 6f);
         UIStyle.Picture(coinBuy.transform, "Coin", "icon_coin", new Vector2(105f, 6f), new Vector2(76f, 76f));
         var coinPrice = UIStyle.Text(coinBuy.transform, "Price", 54f, new Vector2(185f, 6f), new Vector2(120f, 90f), bold: true, ink: UIStyle.GreenInk);
@@ -56,10 +60,10 @@ public static class FieldPages
         purchaser.price = coinPrice;
         view.coinOffer = purchaser;
         // Or the same for watching an advert.
-        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -310f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
+        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -340f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
         view.advert = advert.gameObject.AddComponent<ADSButton>();
         view.advertLabel = advert.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
-        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -450f), new Vector2(440f, 120f), () => PageActions.continueSession(), fontSize: 46f);
+        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -478f), new Vector2(440f, 120f), () => PageActions.continueSession(), fontSize: 46f);
         return panel;
     }
 
@@ -89,7 +93,7 @@ public static class FieldPages
 /// <summary>The out-of-moves popup: offers 5 more moves (or 15 more seconds) for one of the player's items of that kind.</summary>
 public sealed class NoMoreMovesView : Component
 {
-    public Text? title, plus, offer, owned;
+    public Text? title, plus, offer, owned, missing;
     public Image? icon;
     public Button? buy;
     public LocalizedLabel? buyLabel, advertLabel;
@@ -153,6 +157,16 @@ public sealed class NoMoreMovesView : Component
         {
             advertLabel.localizedKey = t ? "nomoremoves_time_advert" : "nomoremoves_advert";
             advertLabel.UpdateLabel();
+        }
+        if (missing is not null && LevelProfile.main is { } level)
+        {
+            int left = GoalCount.Left(level, SessionAssistant.main);
+            if (level.target == FieldTarget.Color && SessionAssistant.main is { } s)
+            {
+                left = 0;
+                foreach (var n in s.countOfEachTargetCount) left += Math.Max(0, n);
+            }
+            missing.text = ResultPages.Missing(level.target, left);
         }
         if (owned is not null) owned.text = count.ToString(CultureInfo.InvariantCulture);
     }

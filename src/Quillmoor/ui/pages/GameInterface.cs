@@ -42,6 +42,8 @@ public static class GameInterface
         if (LocalizationAssistant.main is null) new GameObject("LocalizationAssistant").AddComponent<LocalizationAssistant>();
 
         var hud = FieldHud.Build(canvas);
+        // The board screen follows the window's shape: portrait or landscape, re-laid out on every resize.
+        ScreenLayout.Attach(hud, canvas);
         // On the board the back key pauses (not while a popup is over the board: that popup takes it).
         var pause = hud.transform.Find("PauseButton");
         if (pause is not null) pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";

@@ -20,6 +20,8 @@ public sealed class LevelMap : Component
     /// <summary>Room below level 1 (the booster of the sound button) and above the last level (the counters, the title).</summary>
     public const float BottomRoom = 330f, TopRoom = 720f;
     const float MapWidth = 1080f;
+    /// <summary>The locations' backdrops reach far past the path on both sides, so a wide window shows map, not edge.</summary>
+    internal const float BackdropWidth = 4400f;
 
     /// <summary>The backdrop colour of each location, in map order (it repeats past the last one).</summary>
     public static readonly (string name, Color tint)[] Locations =
@@ -30,7 +32,7 @@ public sealed class LevelMap : Component
         ("dusk", new Color(0.7f, 0.6f, 0.94f, 1f)),
     };
 
-    public static LevelMap? main { get; private set; }
+    public static LevelMap? main { get => UiStatics.current.map; private set => UiStatics.current.map = value; }
 
     public ScrollRect? scroll;
     /// <summary>The level buttons that exist now, in number order: those in and near the view.</summary>
@@ -425,7 +427,7 @@ public sealed class MapLocation : Component
         float top = index == count - 1 ? 0f : -LevelMap.PathPoint(first + LevelMap.LevelsPerLocation - 0.5f, contentHeight).Y;
         var (name, tint) = LevelMap.Locations[index % LevelMap.Locations.Length];
         var band = UIBuilder.Image(parent, "Location" + index.ToString(CultureInfo.InvariantCulture), "map_band",
-            new Vector2(0f, -top), new Vector2(1080f, bottom - top + 8f), tint, new Vector2(0.5f, 1f)); // a little over the seam
+            new Vector2(0f, -top), new Vector2(LevelMap.BackdropWidth, bottom - top + 8f), tint, new Vector2(0.5f, 1f)); // a little over the seam
         band.rectTransform!.pivot = new Vector2(0.5f, 1f);
         band.raycastTarget = false;
         var location = band.gameObject.AddComponent<MapLocation>();
@@ -445,8 +447,10 @@ public sealed class MapLocation : Component
         }
         if (index > 0)
         {
-            var edge = UIBuilder.Image(band.transform, "Edge", "map_edge", new Vector2(0f, -bandHeight + 4f), new Vector2(1080f, 260f),
-                new Color(tint.r * 0.6f, tint.g * 0.6f, tint.b * 0.62f, 1f), new Vector2(0.5f, 1f));
+            // A soft veil in the band's own colour across the seam: it fades in above it, covers it, and fades out
+            // well into the location below, so one location runs into the next with no line between them.
+            var edge = UIBuilder.Image(band.transform, "Edge", "map_edge", new Vector2(0f, -bandHeight + 100f), new Vector2(LevelMap.BackdropWidth, 480f),
+                new Color(tint.r * 0.7f, tint.g * 0.69f, tint.b * 0.7f, 1f), new Vector2(0.5f, 1f));
             edge.rectTransform!.pivot = new Vector2(0.5f, 1f);
             edge.raycastTarget = false;
         }
@@ -511,7 +515,7 @@ public sealed class LevelButton : Component
     public Button? chest;
 
     /// <summary>Claims the reward of a level's chest; the rewards themselves are handed out elsewhere.</summary>
-    public static Action<int>? claimReward;
+    public static Action<int>? claimReward { get => UiStatics.current.claimReward; set => UiStatics.current.claimReward = value; }
 
     bool m_current, m_chestClosed;
 

@@ -210,7 +210,10 @@ public static class LevelPopups
 
         // The life shop: three packages for coins, under the popup's box, open whenever the popup shows.
         var shop = panel.gameObject.AddComponent<LifeStore>();
-        var row = UIStyle.Inset(panel.transform, "Lifestore", new Vector2(0f, -580f), new Vector2(860f, 260f));
+        // An opaque panel of its own: it sits on the dimmer, so nothing of the map may show through it.
+        var row = UIBuilder.Image(panel.transform, "Lifestore", "popup", new Vector2(0f, -580f), new Vector2(860f, 260f));
+        row.type = ImageType.Sliced;
+        row.raycastTarget = true; // a press between the packages stays on the panel
         UIStyle.Label(row.transform, "Title", "lifestore_title", UIStyle.SmallSize, new Vector2(0f, -34f), new Vector2(700f, 56f), bold: true,
             anchor: new Vector2(0.5f, 1f)).color = UIStyle.Gold;
         Action[] buys = { shop.LifePurchasePackage1, shop.LifePurchasePackage2, shop.LifePurchasePackage3 };

@@ -8,24 +8,13 @@ namespace Quillmoor.UI;
 /// </summary>
 public static class PageActions
 {
-    public static Action startLevel = () => FieldAssistant.main?.StartLevel();
-    public static Action playNextLevel = () => SessionAssistant.main?.PlayNextLevel();
-    public static Action restartLevel = () => SessionAssistant.main?.RestartLevel();
-    public static Action quit = () => SessionAssistant.main?.Quit();
-    public static Action addExtraMoves = () => SessionAssistant.main?.AddExtraMoves();
-    public static Action addExtraTime = () => SessionAssistant.main?.AddExtraTime();
-    public static Action continueSession = () => SessionAssistant.main?.Continue();
-    public static Func<int> sessionStars = () => SessionAssistant.main?.stars ?? 0;
+    public static Action startLevel { get => UiStatics.current.startLevel; set => UiStatics.current.startLevel = value; }
+    public static Action playNextLevel { get => UiStatics.current.playNextLevel; set => UiStatics.current.playNextLevel = value; }
+    public static Action restartLevel { get => UiStatics.current.restartLevel; set => UiStatics.current.restartLevel = value; }
+    public static Action quit { get => UiStatics.current.quit; set => UiStatics.current.quit = value; }
+    public static Action addExtraMoves { get => UiStatics.current.addExtraMoves; set => UiStatics.current.addExtraMoves = value; }
+    public static Action addExtraTime { get => UiStatics.current.addExtraTime; set => UiStatics.current.addExtraTime = value; }
+    public static Action continueSession { get => UiStatics.current.continueSession; set => UiStatics.current.continueSession = value; }
+    public static Func<int> sessionStars { get => UiStatics.current.sessionStars; set => UiStatics.current.sessionStars = value; }
 
-    internal static void ResetStatics()
-    {
-        startLevel = () => FieldAssistant.main?.StartLevel();
-        playNextLevel = () => SessionAssistant.main?.PlayNextLevel();
-        restartLevel = () => SessionAssistant.main?.RestartLevel();
-        quit = () => SessionAssistant.main?.Quit();
-        addExtraMoves = () => SessionAssistant.main?.AddExtraMoves();
-        addExtraTime = () => SessionAssistant.main?.AddExtraTime();
-        continueSession = () => SessionAssistant.main?.Continue();
-        sessionStars = () => SessionAssistant.main?.stars ?? 0;
-    }
 }

@@ -19,7 +19,7 @@ public sealed class AccountDialog : Component
     Action<string?>? m_answer;
     float m_caretTime;
 
-    static AccountDialog? s_dialog;
+    static AccountDialog? s_dialog { get => UiStatics.current.accountDialog; set => UiStatics.current.accountDialog = value; }
 
     public static AccountDialog Current => s_dialog.Alive() ? s_dialog! : (s_dialog = Build());
 
@@ -144,5 +144,4 @@ public sealed class AccountDialog : Component
         return dialog;
     }
 
-    internal static void ResetStatics() => s_dialog = null;
 }

@@ -20,8 +20,8 @@ public sealed class FbLoginController : Component
 
     public static readonly string[] m_permissions = { "public_profile", "email" };
     /// <summary>The account picture last received, kept for the whole run.</summary>
-    public static AccountPicture? ProfileSprite;
-    static string s_lastName = "";
+    public static AccountPicture? ProfileSprite { get => UiStatics.current.profilePicture; set => UiStatics.current.profilePicture = value; }
+    static string s_lastName { get => UiStatics.current.lastSocialName; set => UiStatics.current.lastSocialName = value; }
 
     static ISocialService client => Services.social;
 
@@ -164,11 +164,6 @@ public sealed class FbLoginController : Component
         AccountDialog.Paint(userProfilePanel, picture);
     }
 
-    internal static void ResetStatics()
-    {
-        ProfileSprite = null;
-        s_lastName = "";
-    }
 
     /// <summary>The account corner of the menu: the sign-in button, or the picture, the name and a log-out button.</summary>
     public static FbLoginController Build(Transform parent, Vector2 position)

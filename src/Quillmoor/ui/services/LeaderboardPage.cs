@@ -18,7 +18,7 @@ public sealed class LeaderboardPage : Component
     public RectTransform? rows;
     public Text? empty, loading;
 
-    static LeaderboardPage? s_page;
+    static LeaderboardPage? s_page { get => UiStatics.current.leaderboardPage; set => UiStatics.current.leaderboardPage = value; }
 
     /// <summary>The page of the current scene, built on first use.</summary>
     public static LeaderboardPage Current => s_page.Alive() ? s_page! : (s_page = Build());
@@ -103,5 +103,4 @@ public sealed class LeaderboardPage : Component
         return page;
     }
 
-    internal static void ResetStatics() => s_page = null;
 }

@@ -21,7 +21,7 @@ public sealed class OverlayPanel : Component
     float m_since;
     bool m_showing;
 
-    static readonly List<OverlayPanel> s_live = new();
+    static List<OverlayPanel> s_live => UiStatics.current.overlays;
 
     /// <summary>True while any overlay is up: the back key and the pages behind it wait.</summary>
     public static bool AnyShown()
@@ -32,7 +32,6 @@ public sealed class OverlayPanel : Component
 
     protected internal override void Awake() => s_live.Add(this);
     protected internal override void OnDestroy() => s_live.Remove(this);
-    internal static void ResetStatics() => s_live.Clear();
 
     public bool shown => gameObject.activeSelf && m_showing;
 

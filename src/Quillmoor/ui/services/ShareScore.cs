@@ -12,11 +12,13 @@ public sealed class ShareScore : Component
     public const string ScreenshotName = "QLMR_Screenshot_Score";
 
     /// <summary>What sharing the picture does; the desktop tells the player where it is.</summary>
-    public static Action<string, string, string> shareImage = (path, message, subject) =>
+    public static Action<string, string, string> shareImage { get => UiStatics.current.shareImage; set => UiStatics.current.shareImage = value; }
+
+    internal static void ShowSaved(string path, string message, string subject)
     {
         Log.Info($"{message} Picture saved to '{path}'.");
         Toast.ShowMessage(LocalizedLabel.Text("sharescore_saved", ShortPath(path)), 3f);
-    };
+    }
 
     protected internal override void Awake() => GetComponent<Button>()?.onClick.AddListener(Share);
 
@@ -34,9 +36,4 @@ public sealed class ShareScore : Component
         return !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
     }
 
-    internal static void ResetStatics() => shareImage = (path, message, subject) =>
-    {
-        Log.Info($"{message} Picture saved to '{path}'.");
-        Toast.ShowMessage(LocalizedLabel.Text("sharescore_saved", ShortPath(path)), 3f);
-    };
 }

@@ -16,7 +16,7 @@ public sealed class UISettings : SingletonBehaviour<UISettings>
     public Toggle? m_boyToggle, m_girlToggle;
     public string m_lastPage = "";
     /// <summary>False while the toggles are being set from the profile, so that their callbacks do not write back.</summary>
-    public static bool m_canUpdateGender = true;
+    public static bool m_canUpdateGender { get => UiStatics.current.canUpdateGender; set => UiStatics.current.canUpdateGender = value; }
 
     static UIAssistant? ui => UIAssistant.main;
 
@@ -74,16 +74,10 @@ public sealed class UISettings : SingletonBehaviour<UISettings>
     }
 
     /// <summary>The settings' share button: the game's store page, handed to the platform to open.</summary>
-    public static string shareUrl = "https://quillmoor.example/store";
+    public static string shareUrl { get => UiStatics.current.shareUrl; set => UiStatics.current.shareUrl = value; }
 
     public static void Share() => Application.OpenURL(shareUrl);
 
-    internal static void ResetStatics()
-    {
-        m_canUpdateGender = true;
-        shareUrl = "https://quillmoor.example/store";
-        Avatar.Avatars.Clear();
-    }
 }
 
 /// <summary>An avatar picture that follows the profile's gender: the boy's while it is Boy, the girl's while it is Girl.</summary>
@@ -92,7 +86,7 @@ public sealed class Avatar : Component
     public GameObject? m_male, m_female;
 
     /// <summary>Every avatar that has been enabled, each once.</summary>
-    public static readonly List<Avatar> Avatars = new();
+    public static List<Avatar> Avatars => UiStatics.current.avatars;
 
     protected internal override void OnEnable()
     {

@@ -1,0 +1,46 @@
+using Quillmoor.Platform;
+
+namespace Quillmoor.Assistants;
+
+/// <summary>The profile's static state in one object; a reset replaces it whole (<see cref="State{T}"/>).</summary>
+internal sealed class ProfileStatics
+{
+    public static ProfileStatics current => State<ProfileStatics>.current;
+
+    // ProfileAssistant
+    public ProfileAssistant? manager;
+    public bool managerInitialized;
+    public Action? onServiceReady;
+
+    // GPS
+    public bool gpsInitialized;
+    public bool canSaveToCloud;
+    public string leaderboardId = "qlmr_best_score";
+    public bool cloudOffReported;
+    public UserProfile? deviceProfile;
+
+    // GPG_CloudSaveSystem
+    public Action<bool, string?>? onCloudLoad;
+    public Action<bool>? onCloudSave;
+    public string? cloudSaveString;
+
+    // NotificationManager
+    public Func<string, string> localizeNotification = static key => key;
+
+    // Hooks: how the profile reaches the screen
+    public Action refreshItemCounters = UI.ItemCounter.RefreshAll;
+    public Action<Action> subscribeItemCounters = UI.ItemCounter.Subscribe;
+    public Action<Action> unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
+    public Action refreshLevelMap = UI.LevelMap.Refresh;
+    public Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
+    public Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
+
+    // Tuning
+    public Func<int> lifesLimit = static () => Serializables.ProjectParameters.LifesLimit;
+    public Func<int> refillingTime = static () => Serializables.ProjectParameters.RefillingTime;
+
+    // UserProfile, ProfileFiles
+    public Func<bool> isDevelopmentBuild = static () => Application.isDevelopmentBuild;
+    public string? reportedInventoryText;
+    public IProfileFileSystem fileSystem = new DiskFileSystem();
+}

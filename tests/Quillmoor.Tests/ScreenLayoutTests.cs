@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quillmoor.Assistants;
+using Quillmoor.Platform;
+using Quillmoor.UI;
+
+namespace Quillmoor.Tests;
+
+/// <summary>
+/// The board screen in every window shape: every button on screen and reachable by the pointer, the board's area
+/// clear of them, and in landscape the board in the middle at full height with the display on its sides.
+/// </summary>
+public sealed class ScreenLayoutTests : GameTest
+{
+    readonly UIAssistant m_ui;
+    readonly Transform m_canvas;
+
+    public ScreenLayoutTests()
+    {
+        new Level(new LevelProfile { firstStarScore = 500, secondStarScore = 700, thirdStarScore = 1000, limit = 20 }).Register(0);
+        LevelProfile.main = Level.all[1];
+        var assistants = new GameObject("Assistants");
+        assistants.SetActive(false);
+        m_ui = assistants.AddComponent<UIAssistant>();
+        assistants.AddComponent<ProfileAssistant>();
+        assistants.SetActive(true);
+        m_canvas = UIBuilder.Canvas("UI").transform;
+        UIBuilder.Rect(m_canvas, "FieldArea", Game.BoardAreaPosition, Game.BoardAreaSize).gameObject.AddComponent<Effects.FieldArea>();
+        GameInterface.Build(m_ui, m_canvas);
+        SkipButton.Initialize();
+        Step(1);
+        m_ui.ShowPage("Field", true);
+        Step(1);
+    }
+
+    /// <summary>The canvas the desktop window gives for a window size: the reference, grown on the long side.</summary>
+    static (int w, int h) CanvasFor(int windowW, int windowH)
+    {
+        float scale = MathF.Min(windowW / 1080f, windowH / 1920f);
+        return (Math.Max(1080, (int)MathF.Floor(windowW / scale + 0.01f)), Math.Max(1920, (int)MathF.Floor(windowH / scale + 0.01f)));
+    }
+
+    void Window(int w, int h)
+    {
+        var (cw, ch) = CanvasFor(w, h);
+        Input.SetScreenSize(cw, ch);
+        Step(2);
+    }
+
+    Rect RectOf(string path) => m_canvas.Find(path)!.gameObject.GetComponent<RectTransform>()!.canvasRect;
+
+    IEnumerable<Button> HudButtons() =>
+        m_canvas.Find(FieldHud.PanelName)!.gameObject.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy);
+
+    static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    [InlineData(1100, 1000)] // nearly square: the portrait layout on a wide canvas
+    [InlineData(1440, 1080)] // 4:3
+    public void Every_button_is_on_screen_and_reachable_and_the_board_area_is_clear_of_them(int w, int h)
+    {
+        Window(w, h);
+        var (cw, ch) = CanvasFor(w, h);
+        var area = RectOf("FieldArea");
+        var buttons = HudButtons().ToList();
+        Assert.True(buttons.Count >= 6, "the pause button and the five boosters");
+        foreach (var b in buttons)
+        {
+            var r = b.gameObject.GetComponent<RectTransform>()!.canvasRect;
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= cw && r.yMax <= ch, $"{b.gameObject.name} at {r} leaves the {cw}×{ch} canvas");
+            Assert.False(Overlap(r, area), $"{b.gameObject.name} at {r} covers the board's area {area}");
+            var hit = EventSystem.Raycast(UITest.CenterOf(b.gameObject));
+            Assert.True(hit is not null && (hit == b.gameObject || hit.transform.IsChildOf(b.transform)), $"{b.gameObject.name}: the pointer reaches {hit?.name ?? "nothing"}");
+        }
+        Assert.False(Overlap(RectOf(FieldHud.PanelName + "/TopBar"), area));
+        Assert.False(Overlap(RectOf(FieldHud.PanelName + "/Goal"), area));
+        Assert.True(area.xMin >= 0 && area.yMin >= 0 && area.xMax <= cw && area.yMax <= ch);
+
+        if (ScreenLayout.IsLandscape(new Vector2(cw, ch)))
+        {
+            // The board in the middle at (nearly) full height; the display on its left, the boosters on its right.
+            Assert.InRange(area.height, ch * 0.9f, ch);
+            Assert.InRange(area.center.X, cw / 2f - 1f, cw / 2f + 1f);
+            Assert.True(RectOf(FieldHud.PanelName + "/TopBar").xMax <= area.xMin);
+            Assert.True(RectOf(FieldHud.PanelName + "/Boosters").xMin >= area.xMax);
+        }
+        else
+        {
+            // Portrait: the board takes the height between the display and the boosters.
+            Assert.True(area.height >= ch - ScreenLayout.PortraitTop - ScreenLayout.PortraitBottom - 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_skip_button_shown_at_the_end_takes_the_pointer_over_the_faded_boosters(int w, int h)
+    {
+        Window(w, h);
+        // As the session's finish shows it.
+        var skip = m_canvas.Find(FieldHud.PanelName + "/SkipButton")!.gameObject;
+        skip.SetActive(true);
+        Step(30);
+        Assert.True(skip.activeInHierarchy);
+        var hit = EventSystem.Raycast(UITest.CenterOf(skip));
+        Assert.True(hit is not null && (hit == skip || hit.transform.IsChildOf(skip.transform)), $"the pointer reaches {hit?.name ?? "nothing"}");
+        Assert.True(UITest.Click(skip));
+    }
+
+    [Fact]
+    public void Turning_the_window_while_playing_lays_the_screen_out_again_and_back()
+    {
+        Window(540, 960);
+        var portraitBoosters = RectOf(FieldHud.PanelName + "/Boosters/BoosterCut");
+        var portraitArea = RectOf("FieldArea");
+        Window(1920, 1080);
+        var landscapeArea = RectOf("FieldArea");
+        Assert.True(landscapeArea.height > portraitArea.height);
+        Assert.NotEqual(portraitBoosters, RectOf(FieldHud.PanelName + "/Boosters/BoosterCut"));
+        Window(540, 960);
+        Assert.Equal(portraitArea, RectOf("FieldArea"));
+        Assert.Equal(portraitBoosters, RectOf(FieldHud.PanelName + "/Boosters/BoosterCut"));
+    }
+}
+
+/// <summary>The first level's lesson text stays on screen whatever the window's shape.</summary>
+public sealed class LessonLayoutTests : GameTest
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(3413, 1920)]
+    public void The_lesson_text_stands_above_the_board_in_portrait_and_beside_it_in_landscape(int width, int height)
+    {
+        Input.SetScreenSize(width, height);
+        Game.Boot(new GameOptions { level = 1 });
+        var lesson = (Tutorial?)null;
+        StepUntil(() => (lesson = Tutorial.Instance) is not null && lesson.description.Length > 0, 6000);
+        var panel = lesson!.transform.Find("TutorialPanel")!;
+        float left = Slots.Slot.all.Min(s => s.transform.position.X), top = Slots.Slot.all.Max(s => s.transform.position.Y);
+        if (width > height) Assert.True(panel.position.X < left, $"the text at x {panel.position.X} is not left of the board ({left})");
+        else Assert.True(panel.position.Y > top, $"the text at y {panel.position.Y} is not above the board ({top})");
+    }
+}
