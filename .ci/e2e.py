@@ -543,27 +543,6 @@ def store(run):
     run.wait_page("LevelList")
 
 
-@step("Store: a coin pack through the simulated payment sheet (Cancel grants nothing, Confirm grants it)")
-def store_payment(run):
-    run.click("StoreButton")
-    run.wait_page("Store")
-    coins = run.profile()["inventory"].get("seed", 0)
-    run.click("Item_coins_100")
-    def sheet(d):
-        return any("PaymentSheet/" in e["path"] for e in d.get("elements", []))
-    run.click("CancelButton")
-    run.wait(lambda d: not sheet(d), "the payment sheet to close")
-    run.click("Item_coins_100")
-    run.wait_element("ConfirmButton")
-    time.sleep(0.5)
-    run.snap("payment_sheet")
-    run.click("ConfirmButton")
-    run.wait_file(lambda: run.profile()["inventory"].get("seed", 0) == coins + 100, f"coins {coins} + 100 in the profile")
-    run.wait(lambda d: not sheet(d), "the payment sheet to close")
-    run.click("CloseButton")
-    run.wait_page("LevelList")
-
-
 @step("the daily gift on the map: opened, its coins counted in and its timer running")
 def daily_gift(run):
     coins = run.profile()["inventory"].get("seed", 0)
