@@ -453,6 +453,54 @@ def matching_drag(run):
     run.wait(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], "the score to rise and a move to be spent")
 
 
+def cell_centre(c):
+    return (c["rect"][0] + c["rect"][2] / 2, c["rect"][1] + c["rect"][3] / 2)
+
+
+@step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
+def click_click_swap(run):
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+    f = d["field"]
+    a, b = run.cell(*f["hint"]["from"], d), run.cell(*f["hint"]["to"], d)
+    run.press_at(*cell_centre(a))
+    run.wait(lambda d: d["field"]["selected"] == [a["x"], a["y"]], "the clicked chip to be chosen")
+    run.snap("chip-chosen")
+    run.press_at(*cell_centre(b))
+    run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the click-click swap")
+
+
+@step("a keyboard swap: arrows bring the cursor to the chip, Space picks it, an arrow swaps (a move is spent)")
+def keyboard_swap(run):
+    for attempt in range(3):
+        # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+        time.sleep(0.8)
+        d = run.dump()
+        f = d["field"]
+        if not (f["still"] and f["hint"]):
+            continue
+        (fx, fy), (tx, ty) = f["hint"]["from"], f["hint"]["to"]
+        if f["cursor"] is None:
+            run.key("Up")  # the first key only brings the cursor up
+            run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
+        for _ in range(24):
+            cx, cy = run.field()["cursor"]
+            if (cx, cy) == (fx, fy):
+                break
+            run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
+        else:
+            run.fail(f"the cursor did not reach ({fx}, {fy})")
+        if run.field()["hint"] != f["hint"]:
+            continue  # the board changed under the cursor: look again
+        run.key("space")
+        run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
+        run.snap("keyboard-picked")
+        run.key("Right" if tx > fx else "Left" if tx < fx else "Up" if ty > fy else "Down")
+        run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the keyboard swap")
+        return
+    run.fail("the board never held still long enough for a keyboard swap")
+
+
 @step("use a booster (the hammer) on a chip")
 def booster_on_chip(run):
     d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"], "a still board", timeout=15)
@@ -513,6 +561,25 @@ def settings(run):
     run.wait_file(lambda: run.prefs().get("Music Volume") not in (None, before), "the music volume in the preferences")
     run.snap("settings")
     run.click("CloseButton")
+    run.wait_page("LevelList")
+
+
+@step("Settings, Play tab: colour symbols on (stored at once), Tab and Enter reach the controls, close")
+def settings_play_tab(run):
+    run.click("SettingsButton")
+    run.wait_page("Settings")
+    run.click("PlayTab")
+    run.click("SymbolsToggle")
+    run.wait_file(lambda: run.prefs().get("Colour Symbols") == 1, "colour symbols on in the preferences")
+    run.snap("settings-play")
+    run.click("SymbolsToggle")
+    run.wait_file(lambda: run.prefs().get("Colour Symbols") == 0, "colour symbols off again")
+    # The keyboard alone: Tab rings the first control, Enter presses it.
+    run.key("Tab")
+    run.key("Return")
+    time.sleep(0.5)
+    if run.page() == "Settings":
+        run.click("CloseButton")
     run.wait_page("LevelList")
 
 

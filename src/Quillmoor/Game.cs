@@ -105,6 +105,10 @@ public static class Game
         manager.SetActive(false);
         manager.AddComponent<UI.GameManager>().m_IsGameScene = true; // sets up the skip button
         manager.SetActive(true);
+        // Keyboard play: the board's cursor, the board screen's keys, the ring that Tab moves over the pages.
+        new GameObject("BoardCursor").AddComponent<UI.BoardCursor>();
+        new GameObject("KeyShortcuts").AddComponent<UI.KeyShortcuts>();
+        new GameObject("KeyboardFocus").AddComponent<UI.KeyboardFocus>();
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

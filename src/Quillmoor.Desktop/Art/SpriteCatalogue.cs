@@ -14,7 +14,9 @@ enum SliceKind
 }
 
 /// <summary>One named picture: its pixel size, how it stretches, and the painter that draws it.</summary>
-sealed record SpriteDef(string name, int width, int height, Action<Canvas> paint, SliceKind slice = SliceKind.Stretch, float corner = 0f);
+/// <remarks>With <see cref="derivedFrom"/> set, <see cref="paint"/> paints over a copy of that sprite's finished picture.</remarks>
+sealed record SpriteDef(string name, int width, int height, Action<Canvas> paint, SliceKind slice = SliceKind.Stretch, float corner = 0f,
+    string? derivedFrom = null);
 
 /// <summary>Every sprite name the game's content uses, with its painter. The order here is the order of the art sheet.</summary>
 static class SpriteCatalogue
@@ -153,6 +155,8 @@ static class SpriteCatalogue
             new("account_pattern3", 128, 128, cv => ServiceArt.AccountPattern(cv, 3)),
             new(Unknown, 96, 96, PaintUnknown),
         });
+        // The colour symbols, high-contrast pieces and keyboard rings of the settings.
+        list.AddRange(AccessArt.Sprites(list).ToList());
         return list;
     }
 

@@ -123,7 +123,8 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot() =>
+        (Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null) ?? ControlAssistant.TappedByKeyboard();
 
     /// <summary>
     /// Only the board's own pages let a tap through to a cell: on a page over the board (the pause page, the store)

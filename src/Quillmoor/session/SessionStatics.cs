@@ -25,6 +25,8 @@ internal sealed class SessionStatics
     // ControlAssistant
     public ControlAssistant? control;
     public Action<Chip, Side> swap = ControlAssistant.nothing;
+    public Slots.Slot? keyboardTap;
+    public int keyboardTapFrame = -1;
 
     // ComboFeedback
     public ComboFeedback? comboFeedback;

@@ -17,6 +17,10 @@ internal sealed class UiStatics
     public Toast? toast;
     public LocalizationAssistant? localization;
 
+    // Keyboard play: the board's cursor and the ring Tab moves
+    public BoardCursor? boardCursor;
+    public KeyboardFocus? keyboardFocus;
+
     // The board screen's display
     public Action<StarType>? onStarGet;
     // What the goal still needed when the last session finished, and the best score before it was stored
