@@ -457,11 +457,17 @@ def cell_centre(c):
     return (c["rect"][0] + c["rect"][2] / 2, c["rect"][1] + c["rect"][3] / 2)
 
 
+def shown_move(f):
+    """The swap to make: the lesson's while one shows its hand (level 2 teaches power-ups), else the hint."""
+    return f["lesson"] or f["hint"]
+
+
 @step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
 def click_click_swap(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
     f = d["field"]
-    a, b = run.cell(*f["hint"]["from"], d), run.cell(*f["hint"]["to"], d)
+    move = shown_move(f)
+    a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
     run.press_at(*cell_centre(a))
     run.wait(lambda d: d["field"]["selected"] == [a["x"], a["y"]], "the clicked chip to be chosen")
     run.snap("chip-chosen")
@@ -473,13 +479,13 @@ def click_click_swap(run):
 def keyboard_swap(run):
     for attempt in range(3):
         # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
-        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
         time.sleep(0.8)
         d = run.dump()
         f = d["field"]
-        if not (f["still"] and f["hint"]):
+        if not (f["still"] and shown_move(f)):
             continue
-        (fx, fy), (tx, ty) = f["hint"]["from"], f["hint"]["to"]
+        (fx, fy), (tx, ty) = shown_move(f)["from"], shown_move(f)["to"]
         if f["cursor"] is None:
             run.key("Up")  # the first key only brings the cursor up
             run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
@@ -490,7 +496,7 @@ def keyboard_swap(run):
             run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
         else:
             run.fail(f"the cursor did not reach ({fx}, {fy})")
-        if run.field()["hint"] != f["hint"]:
+        if shown_move(run.field()) != shown_move(f):
             continue  # the board changed under the cursor: look again
         run.key("space")
         run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
