@@ -107,6 +107,21 @@ public class TutorialTests : GameTest
     }
 
     [Fact]
+    public void Without_a_life_the_lesson_waits_on_the_map_and_starts_once_a_life_is_back()
+    {
+        Game.Boot(new GameOptions { page = "LevelList" });
+        StepUntil(() => ProfileAssistant.main?.local_profile is not null, 600);
+        ProfileAssistant.main!.local_profile!["life"] = 0;
+        Step(600);
+        Assert.False(Tutorial.Enabled);
+        Assert.False(Session.isPlaying);
+        Assert.Equal(0, ProfileAssistant.main.local_profile["life"]);
+
+        ProfileAssistant.main.local_profile["life"] = 1;
+        StepUntil(() => Tutorial.Enabled, 600);
+    }
+
+    [Fact]
     public void Skipping_ends_the_level_and_the_lesson_is_never_offered_again()
     {
         StartLesson();

@@ -277,7 +277,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
     bool Available() =>
         !Enabled && !IsFinishing && m_canLoadTutorial && Wanted && SessionAssistant.main is { isPlaying: false } && FieldAssistant.main is not null
-        && Game.options.level is null or 1;
+        && Game.options.level is null or 1 && HasALife();
+
+    /// <summary>The lesson's level costs a life like any other: without one the map waits (its level opens the no-lives page).</summary>
+    static bool HasALife() => (ProfileAssistant.main?.local_profile?["life"] ?? 0) > 0;
 
     /// <summary>A level other than the first that has just started playing and whose lesson has not been given yet.</summary>
     static int? LaterLessonWanted()
