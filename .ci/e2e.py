@@ -465,18 +465,75 @@ def start_level(run):
 
 @step("a real drag that matches (score rises, a move is spent)")
 def matching_drag(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+    # Level 2 opens with its lesson (the first power-up): the swap it shows is the one that goes through.
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
+                 "a hint or the lesson's hand on a still board", timeout=15)
     f = d["field"]
-    run.drag_cells(f["hint"]["from"], f["hint"]["to"])
+    move = f["lesson"] or f["hint"]
+    run.drag_cells(move["from"], move["to"])
     run.wait(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], "the score to rise and a move to be spent")
+
+
+def cell_centre(c):
+    return (c["rect"][0] + c["rect"][2] / 2, c["rect"][1] + c["rect"][3] / 2)
+
+
+def shown_move(f):
+    """The swap to make: the lesson's while one shows its hand (level 2 teaches power-ups), else the hint."""
+    return f["lesson"] or f["hint"]
+
+
+@step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
+def click_click_swap(run):
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
+    f = d["field"]
+    move = shown_move(f)
+    a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
+    run.press_at(*cell_centre(a))
+    run.wait(lambda d: d["field"]["selected"] == [a["x"], a["y"]], "the clicked chip to be chosen")
+    run.snap("chip-chosen")
+    run.press_at(*cell_centre(b))
+    run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the click-click swap")
+
+
+@step("a keyboard swap: arrows bring the cursor to the chip, Space picks it, an arrow swaps (a move is spent)")
+def keyboard_swap(run):
+    for attempt in range(3):
+        # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
+        time.sleep(0.8)
+        d = run.dump()
+        f = d["field"]
+        if not (f["still"] and shown_move(f)):
+            continue
+        (fx, fy), (tx, ty) = shown_move(f)["from"], shown_move(f)["to"]
+        if f["cursor"] is None:
+            run.key("Up")  # the first key only brings the cursor up
+            run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
+        for _ in range(24):
+            cx, cy = run.field()["cursor"]
+            if (cx, cy) == (fx, fy):
+                break
+            run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
+        else:
+            run.fail(f"the cursor did not reach ({fx}, {fy})")
+        if shown_move(run.field()) != shown_move(f):
+            continue  # the board changed under the cursor: look again
+        run.key("space")
+        run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
+        run.snap("keyboard-picked")
+        run.key("Right" if tx > fx else "Left" if tx < fx else "Up" if ty > fy else "Down")
+        run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the keyboard swap")
+        return
+    run.fail("the board never held still long enough for a keyboard swap")
 
 
 @step("use a booster (the hammer) on a chip")
 def booster_on_chip(run):
     d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"], "a still board", timeout=15)
-    held = run.profile()["inventory"].get("bombs", 0)
+    held = run.profile()["inventory"].get("booster_cut", 0)
     if held < 1:
-        run.fail(f"the profile holds {held} hammers (bombs)")
+        run.fail(f"the profile holds {held} hammers (booster_cut)")
     run.click("BoosterCut")
     run.wait_page("Booster")
     run.snap("booster-chosen")
@@ -517,7 +574,7 @@ def pause_quit(run):
     run.click("QuitButton")
     run.wait_page("LevelList", timeout=20)
     if "hammers" in run.notes:
-        run.wait_file(lambda: run.profile()["inventory"]["bombs"] == run.notes["hammers"], "the spent hammer in the profile")
+        run.wait_file(lambda: run.profile()["inventory"]["booster_cut"] == run.notes["hammers"], "the spent hammer in the profile")
 
 
 @step("Settings: move the music slider (stored), close")
@@ -531,6 +588,25 @@ def settings(run):
     run.wait_file(lambda: run.prefs().get("Music Volume") not in (None, before), "the music volume in the preferences")
     run.snap("settings")
     run.click("CloseButton")
+    run.wait_page("LevelList")
+
+
+@step("Settings, Play tab: colour symbols on (stored at once), Tab and Enter reach the controls, close")
+def settings_play_tab(run):
+    run.click("SettingsButton")
+    run.wait_page("Settings")
+    run.click("PlayTab")
+    run.click("SymbolsToggle")
+    run.wait_file(lambda: run.prefs().get("Colour Symbols") == 1, "colour symbols on in the preferences")
+    run.snap("settings-play")
+    run.click("SymbolsToggle")
+    run.wait_file(lambda: run.prefs().get("Colour Symbols") == 0, "colour symbols off again")
+    # The keyboard alone: Tab rings the first control, Enter presses it.
+    run.key("Tab")
+    run.key("Return")
+    time.sleep(0.5)
+    if run.page() == "Settings":
+        run.click("CloseButton")
     run.wait_page("LevelList")
 
 

@@ -44,7 +44,8 @@ public static class Game
     }
 
     /// <summary>What a new player starts with.</summary>
-    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1";
+    public const string FirstStartInventory = "life:5;seed:300;move:2;time:2;bombs:1;ladybird:1;rainbow:1;shaker:1;spin:1;"
+        + "booster_cut:1;booster_cut_radius:1;booster_cut_row:1;booster_cut_column:1;booster_cut_all:1;booster_finger:1;booster_rainbow:1;booster_switch:1";
 
     /// <summary>The main menu.</summary>
     public const int MenuScene = 0;
@@ -66,7 +67,8 @@ public static class Game
         assistants.AddComponent<LocalizationAssistant>();
         assistants.AddComponent<SessionAssistant>();
         assistants.AddComponent<ProfileAssistant>().firstStartInventory = FirstStartInventory;
-        assistants.AddComponent<FieldAssistant>();
+        // The start-of-level boosters chosen on the level popup come onto each board as it is built.
+        assistants.AddComponent<FieldAssistant>().placeStartBoosters = Boosters.SUBoosterButton.Generate;
         assistants.AddComponent<TansyStoreAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();
@@ -106,6 +108,10 @@ public static class Game
         manager.SetActive(false);
         manager.AddComponent<UI.GameManager>().m_IsGameScene = true; // sets up the skip button
         manager.SetActive(true);
+        // Keyboard play: the board's cursor, the board screen's keys, the ring that Tab moves over the pages.
+        new GameObject("BoardCursor").AddComponent<UI.BoardCursor>();
+        new GameObject("KeyShortcuts").AddComponent<UI.KeyShortcuts>();
+        new GameObject("KeyboardFocus").AddComponent<UI.KeyboardFocus>();
         Tutorial.Create(); // the first level's lesson, while the profile still asks for it
     }
 

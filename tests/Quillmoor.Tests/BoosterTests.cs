@@ -23,7 +23,7 @@ public class BoosterTests : SessionTest
         control = Make<ControlAssistant>("ControlAssistant");
         control.controlCamera = camera;
         IBoosterLogic.OnButtonClick += applied.Add;
-        foreach (var key in new[] { "bombs", "ladybird", "rainbow", "spin", "shaker" }) Items[key] = 2;
+        foreach (var b in BoosterConfig.main.buttons) Items[b.item] = 2;
     }
 
     UserProfile Items => profile.local_profile!;
@@ -53,25 +53,25 @@ public class BoosterTests : SessionTest
     // The column cut is tapped at the top and the whole-board cut runs on one row, so no chip falls into a cell the
     // cut has not reached yet.
     [Theory]
-    [InlineData("BoosterCut", 5, 2, 2, 1)]
-    [InlineData("BoosterCutRadius", 5, 2, 2, 5)]
-    [InlineData("BoosterCutHorizontal", 5, 2, 2, 5)]
-    [InlineData("BoosterCutVertical", 5, 2, 4, 5)]
-    [InlineData("BoosterCutAll", 1, 2, 0, 5)]
-    public void A_cut_destroys_its_shape_scores_15_a_cell_and_spends_one_item_once(string content, int height, int x, int y, int cells)
+    [InlineData("BoosterCut", "booster_cut", 5, 2, 2, 1)]
+    [InlineData("BoosterCutRadius", "booster_cut_radius", 5, 2, 2, 5)]
+    [InlineData("BoosterCutHorizontal", "booster_cut_row", 5, 2, 2, 5)]
+    [InlineData("BoosterCutVertical", "booster_cut_column", 5, 2, 4, 5)]
+    [InlineData("BoosterCutAll", "booster_cut_all", 1, 2, 0, 5)]
+    public void A_cut_destroys_its_shape_scores_15_a_cell_and_spends_one_item_once(string content, string item, int height, int x, int y, int cells)
     {
         Board(Filled(5, height));
         var logic = Start(content);
         Settle();
         Assert.False(control.enabled);
-        Assert.Equal(2, Items["bombs"]);
+        Assert.Equal(2, Items[item]);
 
         Tap(x, y);
         StepUntil(() => !logic.Alive(), 300);
 
         Assert.Equal(15 * cells, session.score);
-        Assert.Equal(1, Items["bombs"]);
-        Assert.Equal(new[] { "bombs" }, applied);
+        Assert.Equal(1, Items[item]);
+        Assert.Equal(new[] { item }, applied);
         Assert.True(control.enabled);
         Assert.Empty(IBoosterLogic.live);
     }
@@ -88,6 +88,36 @@ public class BoosterTests : SessionTest
     }
 
     [Fact]
+    public void A_column_cut_hits_a_blocker_in_its_way_once_and_runs_on_past_a_wall()
+    {
+        var level = Level(".", ".", "X", ".", ".");
+        level.wall_horizontal.Add(new int2(0, 1)); // a wall between (0, 1) and (0, 0)
+        Board(level);
+        var block = (TestBlock)Cell(0, 2).block!;
+        var logic = Start("BoosterCutVertical");
+        Settle();
+        Tap(0, 4);
+        StepUntil(() => !logic.Alive(), 300);
+        Assert.Equal(1, block.hits);
+        Assert.Equal(15 * 4, session.score); // every chip of the column; the blocker's cell holds none
+        Assert.Equal(1, Items["booster_cut_column"]);
+    }
+
+    [Fact]
+    public void A_booster_waiting_when_the_level_is_left_goes_with_the_board_and_spends_nothing()
+    {
+        Board(Filled(5, 5));
+        var logic = Start("BoosterCutRadius");
+        Settle();
+        field.RemoveField();
+        Step(2);
+        Assert.False(logic.Alive());
+        Assert.Empty(IBoosterLogic.live);
+        Assert.True(control.enabled);
+        Assert.Equal(2, Items["booster_cut_radius"]);
+    }
+
+    [Fact]
     public void Cancelling_before_a_tap_spends_nothing_and_gives_the_board_input_back()
     {
         Board(Filled(5, 5));
@@ -99,7 +129,7 @@ public class BoosterTests : SessionTest
         Step(2);
         Assert.False(logic.Alive());
         Assert.True(control.enabled);
-        Assert.Equal(2, Items["bombs"]);
+        Assert.Equal(2, Items["booster_cut"]);
         Assert.Empty(applied);
 
         Tap(2, 2); // the board is the player's again: a tap does nothing of the booster's
@@ -118,14 +148,14 @@ public class BoosterTests : SessionTest
         Tap(1, 1);
         Assert.Contains("WrongSwap", TakeSounds());
         Assert.True(logic.Alive());
-        Assert.Equal(2, Items["ladybird"]);
+        Assert.Equal(2, Items["booster_finger"]);
 
         Tap(2, 2);
         StepUntil(() => !logic.Alive(), 300);
         var made = ChipAt(2, 2);
         Assert.IsNotType<SimpleChip>(made);
         if (made.type != "RainbowHeart") Assert.Equal(2, made.id);
-        Assert.Equal(1, Items["ladybird"]);
+        Assert.Equal(1, Items["booster_finger"]);
         Assert.True(control.enabled);
     }
 
@@ -152,7 +182,7 @@ public class BoosterTests : SessionTest
         Tap(2, 2);
         Step(2);
         Assert.False(logic.Alive());
-        Assert.Equal(2, Items["rainbow"]);
+        Assert.Equal(2, Items["booster_rainbow"]);
         Assert.True(Log.Contains(LogLevel.Warning, "[Rainbow Booster]: Imposible crear el booster rainbow. Finalizando logica."));
         Assert.True(control.enabled);
     }
@@ -167,7 +197,7 @@ public class BoosterTests : SessionTest
         Step(2);
         Assert.False(logic.Alive());
         Assert.Equal("RainbowHeart", ChipAt(3, 1).type);
-        Assert.Equal(1, Items["rainbow"]);
+        Assert.Equal(1, Items["booster_rainbow"]);
     }
 
     [Fact]
@@ -183,7 +213,7 @@ public class BoosterTests : SessionTest
 
         ControlAssistant.swap(a, Side.Right);
         Step();
-        Assert.Equal(1, Items["spin"]);
+        Assert.Equal(1, Items["booster_switch"]);
         StepUntil(() => Cell(2, 1).chip == a && Chip.busyList.Count == 0, 300);
         Step(30);
         Assert.Same(b, Cell(1, 1).chip);
@@ -230,40 +260,116 @@ public class BoosterTests : SessionTest
         Board(Filled(5, 5));
         ui.ShowPage("Field", true);
         Step();
-        var cut = MakeButton("bombs", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
-        Items["bombs"] = 0;
+        var cut = MakeButton("booster_cut", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
+        Items["booster_cut"] = 0;
         Step();
         Assert.False(cut.button!.interactable);
 
-        Items["bombs"] = 1;
+        Items["booster_cut"] = 1;
         Step();
         Assert.True(cut.button.interactable);
         cut.OnPress();
         Step();
         Assert.Equal("Booster", page);
-        Assert.Equal("bombs", BoosterButton.boosterSelectedId);
+        Assert.Equal("booster_cut", BoosterButton.boosterSelectedId);
         Assert.Single(IBoosterLogic.live);
     }
 
     [Fact]
-    public void A_press_while_a_chip_moves_is_ignored_and_a_message_booster_shows_its_toast()
+    public void A_press_while_chips_move_waits_for_the_board_and_a_second_booster_cannot_start_meanwhile()
     {
         Board(Filled(5, 5));
         ui.ShowPage("Field", true);
         Step();
-        var cut = MakeButton("bombs", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
-        var chip = ChipAt(0, 0);
-        Chip.busyList.Add(chip);
+        var cut = MakeButton("booster_cut", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
+        var finger = MakeButton("booster_finger", "BoosterFinger", BoosterButtonType.Page, Limitation.Moves);
+        var moving = ChipAt(0, 0);
+        Chip.busyList.Add(moving);
+        Step();
+        Assert.True(cut.button!.interactable); // never greyed for moving chips
+
         cut.OnPress();
-        Chip.busyList.Remove(chip);
+        Step();
+        Assert.Equal("Booster", page);
+        finger.OnPress();
+        Assert.Single(IBoosterLogic.live);
+
+        Tap(2, 2); // the board is not still yet: the booster does not take the tap
+        Assert.Equal(2, Items["booster_cut"]);
+        Assert.Equal(0, session.score);
+
+        Chip.busyList.Remove(moving);
+        Settle();
+        Tap(2, 2);
+        StepUntil(() => IBoosterLogic.live.Count == 0, 300);
+        Assert.Equal(1, Items["booster_cut"]);
+        Assert.Equal(15, session.score);
+        Assert.Equal(2, Items["booster_finger"]);
+    }
+
+    [Fact]
+    public void A_press_while_a_popup_fades_out_still_gets_the_booster_page_unless_cancelled_first()
+    {
+        Board(Filled(5, 5));
+        ui.ShowPage("Field", true);
+        Step();
+        var cut = MakeButton("booster_cut", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
+
+        UIAssistant.uiAnimation = 1; // a popup's hide clip is still running
+        cut.OnPress();
+        Step(3);
+        Assert.Equal("Field", page);
+        UIAssistant.uiAnimation = 0;
+        Step();
+        Assert.Equal("Booster", page);
+
+        session.CancelBooster();
+        Step(2);
+        Assert.Equal("Field", page);
+        UIAssistant.uiAnimation = 1;
+        cut.OnPress();
+        session.CancelBooster();
+        UIAssistant.uiAnimation = 0;
+        Step(3);
+        Assert.Equal("Field", page); // the cancelled booster never brings its page back
+        Assert.Empty(IBoosterLogic.live);
+        Assert.Equal(2, Items["booster_cut"]);
+    }
+
+    [Fact]
+    public void A_button_without_an_item_opens_the_store_outside_the_lesson_and_does_nothing_during_it()
+    {
+        Board(Filled(5, 5));
+        ui.ShowPage("Field", true);
+        Step();
+        var cut = MakeButton("booster_cut", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
+        Items["booster_cut"] = 0;
+        Tutorial.Enabled = true;
+        cut.OnPress();
         Step();
         Assert.Equal("Field", page);
+        Tutorial.Enabled = false;
+        cut.OnPress();
+        Step();
+        Assert.Equal("Store", page);
+        Assert.Equal("booster_cut", BoosterButton.boosterSelectedId);
         Assert.Empty(IBoosterLogic.live);
+    }
 
+    [Fact]
+    public void A_message_booster_shows_its_toast_through_the_language_and_two_quick_presses_spend_one()
+    {
+        Board(Filled(5, 5));
+        ui.ShowPage("Field", true);
+        Step();
         var shake = MakeButton("shaker", "", BoosterButtonType.Message, Limitation.Moves);
         shake.OnPress();
+        shake.OnPress();
         Assert.True(BoosterShake.busy);
-        Assert.True(Log.Contains(LogLevel.Warning, "Toast: there is no toast to show \"shuffle all the candy on the board!\"."));
+        Assert.True(Log.Contains(LogLevel.Warning, "Toast: there is no toast to show \"" + LocalizationAssistant.Localize("toast_shake") + "\"."));
+        StepUntil(() => !BoosterShake.busy, 600);
+        Step(30);
+        Assert.Equal(1, Items["shaker"]);
     }
 
     [Theory]

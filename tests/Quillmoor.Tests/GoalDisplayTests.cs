@@ -97,7 +97,7 @@ public sealed class GoalDisplayTests : SessionTest
         Assert.Equal("7 1 01:15", box.text);
 
         // The chosen booster's name comes from its store item.
-        Boosters.BoosterButton.boosterSelectedId = "bombs";
+        Boosters.BoosterButton.boosterSelectedId = "booster_cut";
         label.text = "{b}";
         label.masks.Add(new DinaLabel.Mask("b", "BoosterSelectedName"));
         label.UpdateLabel();

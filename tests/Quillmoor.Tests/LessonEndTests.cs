@@ -19,8 +19,6 @@ public class LessonEndTests : GameTest
         StepUntil(() => tutorial.description != "" && tutorial.description != text, 3000); // the next step's text
     }
 
-    static TextLabel Feedback(Tutorial tutorial) => tutorial.transform.Find("Feedback")!.gameObject.GetComponent<TextLabel>()!;
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -38,10 +36,11 @@ public class LessonEndTests : GameTest
         Assert.False(Tutorial.Enabled);
         Assert.Null(tutorial.hand);
         Assert.Equal("", tutorial.description);
-        Assert.False(Feedback(tutorial).gameObject.activeSelf);
+        Assert.Equal("", tutorial.feedback);
         Assert.False(Session.pauseMatch);
         Assert.True(SessionAssistant.CanSwap);
 
+        PlayerPrefs.SetInt(Tutorial.SeenPrefix + 2, 1); // level 2's own lesson given already: this is about level 1's
         LevelProfile.main = Quillmoor.Level.all[2];
         FieldAssistant.main!.StartLevel();
         StepUntil(() => Session.isPlaying && FieldAssistant.Initialized, 2000);
@@ -64,6 +63,6 @@ public class LessonEndTests : GameTest
         var tutorial = Tutorial.Instance!;
         PlayShownSwap(tutorial);
         Assert.Equal(LocalizationAssistant.Localize("tutorial_again"), tutorial.description);
-        Assert.False(Feedback(tutorial).gameObject.activeSelf);
+        Assert.Equal("", tutorial.feedback);
     }
 }

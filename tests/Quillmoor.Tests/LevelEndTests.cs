@@ -22,7 +22,7 @@ public class LevelEndTests : SessionTest
         camera = eye.AddComponent<Camera>();
         control = Make<ControlAssistant>("ControlAssistant");
         control.controlCamera = camera;
-        foreach (var key in new[] { "bombs", "ladybird", "rainbow", "spin" }) profile.local_profile![key] = 2;
+        foreach (var b in Boosters.BoosterConfig.main.buttons) profile.local_profile![b.item] = 2;
     }
 
     void Tap(int x, int y)
@@ -46,11 +46,11 @@ public class LevelEndTests : SessionTest
     }
 
     [Theory]
-    [InlineData("BoosterCut", "bombs")]
-    [InlineData("BoosterCutHorizontal", "bombs")]
-    [InlineData("BoosterFinger", "ladybird")]
-    [InlineData("BoosterRainbow", "rainbow")]
-    [InlineData("BoosterSwitch", "spin")]
+    [InlineData("BoosterCut", "booster_cut")]
+    [InlineData("BoosterCutHorizontal", "booster_cut_row")]
+    [InlineData("BoosterFinger", "booster_finger")]
+    [InlineData("BoosterRainbow", "booster_rainbow")]
+    [InlineData("BoosterSwitch", "booster_switch")]
     public void Quitting_while_a_booster_waits_cancels_it_and_the_next_board_is_the_players(string content, string item)
     {
         Build(With(Filled(5, 5)));
@@ -75,9 +75,9 @@ public class LevelEndTests : SessionTest
     }
 
     [Theory]
-    [InlineData("BoosterCut", "bombs")]
-    [InlineData("BoosterFinger", "ladybird")]
-    [InlineData("BoosterRainbow", "rainbow")]
+    [InlineData("BoosterCut", "booster_cut")]
+    [InlineData("BoosterFinger", "booster_finger")]
+    [InlineData("BoosterRainbow", "booster_rainbow")]
     public void A_waiting_booster_ignores_taps_on_the_pause_page_over_the_board(string content, string item)
     {
         Build(With(Filled(5, 5)));

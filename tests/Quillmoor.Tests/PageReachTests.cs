@@ -114,14 +114,19 @@ public class PageReachTests : GameTest
     {
         BootGame(2, width, height);
         var profile = ProfileAssistant.main!.local_profile!;
-        foreach (var (_, item, _, _) in Boosters.BoosterContent.Row) profile[item] = 3;
+        var boosters = Boosters.BoosterConfig.main.buttons;
+        foreach (var b in boosters) profile[b.item] = 3;
         UI.ItemCounter.RefreshAll();
         Step(2);
         Check("Field");
 
-        foreach (var (name, _, logic, _) in Boosters.BoosterContent.Row)
+        var row = UITest.Find<ScrollRect>("BoosterScroll")!;
+        for (int i = 0; i < boosters.Length; i++)
         {
+            var (name, logic) = (boosters[i].name, boosters[i].logic);
             if (logic.Length == 0) continue; // acts at once, shows no page
+            // The row is wider than the screen: slide it so that this button is in view, as a player would.
+            row.horizontalNormalizedPosition = boosters.Length > 1 ? i / (float)(boosters.Length - 1) : 0f;
             Settle();
             Assert.True(UITest.Click("Booster" + name), $"the booster button {name} did not take the click");
             Step(3);
@@ -134,7 +139,7 @@ public class PageReachTests : GameTest
             Step(60);
         }
 
-        foreach (var (_, item, _, _) in Boosters.BoosterContent.Row) profile[item] = 0;
+        foreach (var b in boosters) profile[b.item] = 0;
         UI.ItemCounter.RefreshAll();
         Step(2);
         Check("Field, no boosters held");
@@ -161,7 +166,9 @@ public class PageReachTests : GameTest
             var (from, to) = lesson.currentSwap;
             var before = lesson.currentTutorial;
             SessionAssistant.main!.SwapByPlayer(Slot.Get(from)!.chip, Slot.Get(to)!.chip, false, false);
-            StepUntil(() => lesson.currentTutorial != before && SessionAssistant.main!.CanIWait(), 3000);
+            // The next step with its hand, or the free play with its text.
+            var nextText = LocalizationAssistant.Localize(lesson.m_tutorialInfo[step].descriptionKey);
+            StepUntil(() => lesson.currentTutorial != before && lesson.description == nextText && SessionAssistant.main!.CanIWait(), 3000);
             Step(60);
             Check(step == 1 ? "lesson, second swap" : "lesson, free play");
         }

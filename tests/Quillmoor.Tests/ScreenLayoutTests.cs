@@ -66,9 +66,20 @@ public sealed class ScreenLayoutTests : GameTest
         var (cw, ch) = CanvasFor(w, h);
         var area = RectOf("FieldArea");
         var buttons = HudButtons().ToList();
-        Assert.True(buttons.Count >= 6, "the pause button and the five boosters");
+        Assert.True(buttons.Count >= 6, "the pause button and the boosters");
+        var row = m_canvas.Find(FieldHud.PanelName + "/BoosterScroll")!.gameObject.GetComponent<ScrollRect>()!;
+        var boosters = buttons.Where(b => b.transform.IsChildOf(row.transform)).ToList();
         foreach (var b in buttons)
         {
+            // The booster row scrolls: a button is looked at with the row slid to bring it into view.
+            int k = boosters.IndexOf(b);
+            if (k >= 0)
+            {
+                float t = boosters.Count > 1 ? k / (float)(boosters.Count - 1) : 0f;
+                if (row.vertical) row.verticalNormalizedPosition = 1f - t;
+                else row.horizontalNormalizedPosition = t;
+                Step(1);
+            }
             var r = b.gameObject.GetComponent<RectTransform>()!.canvasRect;
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= cw && r.yMax <= ch, $"{b.gameObject.name} at {r} leaves the {cw}×{ch} canvas");
             Assert.False(Overlap(r, area), $"{b.gameObject.name} at {r} covers the board's area {area}");
@@ -85,7 +96,7 @@ public sealed class ScreenLayoutTests : GameTest
             Assert.InRange(area.height, ch * 0.9f, ch);
             Assert.InRange(area.center.X, cw / 2f - 1f, cw / 2f + 1f);
             Assert.True(RectOf(FieldHud.PanelName + "/TopBar").xMax <= area.xMin);
-            Assert.True(RectOf(FieldHud.PanelName + "/Boosters").xMin >= area.xMax);
+            Assert.True(RectOf(FieldHud.PanelName + "/BoosterScroll").xMin >= area.xMax);
         }
         else
         {
@@ -114,15 +125,15 @@ public sealed class ScreenLayoutTests : GameTest
     public void Turning_the_window_while_playing_lays_the_screen_out_again_and_back()
     {
         Window(540, 960);
-        var portraitBoosters = RectOf(FieldHud.PanelName + "/Boosters/BoosterCut");
+        var portraitBoosters = RectOf(FieldHud.PanelName + "/BoosterScroll/Viewport/Boosters/BoosterCut");
         var portraitArea = RectOf("FieldArea");
         Window(1920, 1080);
         var landscapeArea = RectOf("FieldArea");
         Assert.True(landscapeArea.height > portraitArea.height);
-        Assert.NotEqual(portraitBoosters, RectOf(FieldHud.PanelName + "/Boosters/BoosterCut"));
+        Assert.NotEqual(portraitBoosters, RectOf(FieldHud.PanelName + "/BoosterScroll/Viewport/Boosters/BoosterCut"));
         Window(540, 960);
         Assert.Equal(portraitArea, RectOf("FieldArea"));
-        Assert.Equal(portraitBoosters, RectOf(FieldHud.PanelName + "/Boosters/BoosterCut"));
+        Assert.Equal(portraitBoosters, RectOf(FieldHud.PanelName + "/BoosterScroll/Viewport/Boosters/BoosterCut"));
     }
 }
 
@@ -138,9 +149,9 @@ public sealed class LessonLayoutTests : GameTest
         Game.Boot(new GameOptions { level = 1 });
         var lesson = (Tutorial?)null;
         StepUntil(() => (lesson = Tutorial.Instance) is not null && lesson.description.Length > 0, 6000);
-        var panel = lesson!.transform.Find("TutorialPanel")!;
-        float left = Slots.Slot.all.Min(s => s.transform.position.X), top = Slots.Slot.all.Max(s => s.transform.position.Y);
-        if (width > height) Assert.True(panel.position.X < left, $"the text at x {panel.position.X} is not left of the board ({left})");
-        else Assert.True(panel.position.Y > top, $"the text at y {panel.position.Y} is not above the board ({top})");
+        var panel = lesson!.transform.Find("TutorialCanvas/DescriptionPanel")!.gameObject.GetComponent<RectTransform>()!.canvasRect;
+        var area = UITest.Find<RectTransform>("FieldArea")!.canvasRect;
+        if (width > height) Assert.True(panel.xMax <= area.xMin, $"the text at {panel} is not left of the board ({area})");
+        else Assert.True(panel.center.Y > area.center.Y && panel.yMax <= height, $"the text at {panel} is not over the board's top ({area})");
     }
 }

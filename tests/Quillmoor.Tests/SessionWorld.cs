@@ -18,7 +18,7 @@ public abstract class SessionTest : MatchTest
     static readonly string[] s_pages =
     {
         "Field", "NoMoreMoves", "TargetIsReached", "TutorialReached", "YouWin", "YouWinBestScore", "YouLose",
-        "Pause", "LevelList", "Booster", "LevelSelectedPopup", "NotEnoughLifes",
+        "Pause", "LevelList", "Booster", "LevelSelectedPopup", "NotEnoughLifes", "Store",
     };
 
     protected SessionTest()

@@ -3,6 +3,7 @@ using Quillmoor.Chips;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
+using Quillmoor.UI;
 
 namespace Quillmoor.Tests;
 
@@ -18,37 +19,124 @@ public class TutorialTests : GameTest
 
     static Assistants.SessionAssistant Session => SessionAssistant.main!;
 
+    static Chip At(int2 c) => Slot.Get(c)!.chip!;
+
     [Fact]
-    public void A_new_player_gets_the_lesson_on_level_one_and_only_the_shown_swap_passes_dragged_either_way()
+    public void A_new_player_gets_the_lesson_on_level_one_other_swaps_cost_nothing_and_the_shown_swap_passes_either_way()
     {
         var tutorial = StartLesson();
         Assert.Same(Level.all[1], LevelProfile.main);
+        var step = tutorial.m_tutorialInfo[0];
         Assert.NotNull(tutorial.hand);
-        Assert.Equal(LocalizationAssistant.Localize("tutorial_swap"), tutorial.description);
+        Assert.True(tutorial.masked);
+        Assert.Equal(LocalizationAssistant.Localize(step.descriptionKey), tutorial.description);
         Assert.False(Tutorial.CanShowHits);
+
+        // The step's chips stand where the script puts them, ordinary chips of one colour.
+        var placed = step.chipInfo.chips.Select(c => At(c.coord)).ToList();
+        Assert.All(placed, c => Assert.IsType<SimpleChip>(c));
+        Assert.Single(placed.Select(c => c.id).Distinct());
+        Assert.Equal(placed.ToHashSet(), tutorial.hintChips.ToHashSet());
+
         var (from, to) = tutorial.currentSwap;
-        Assert.NotEqual(int2.Null, from);
         int moves = Session.GetMovesCount();
-
-        // any other pair is dropped before it moves
-        Chip At(int2 c) => Slot.Get(c)!.chip!;
-        Chip a = At(from), b = At(to);
-        var other = Slot.all.First(s => s.coord != from && s.coord != to && s.chip is not null);
-        var neighbour = Slot.all.First(s => s.coord != from && s.coord != to && s.chip is not null
-            && Math.Abs(s.coord.x - other.coord.x) + Math.Abs(s.coord.y - other.coord.y) == 1);
-        Session.SwapByPlayer(other.chip, neighbour.chip, false, false);
+        // Another pair is dropped before it moves, and costs no move.
+        var other = Slot.all.First(s => s.coord.x == 0 && s.coord.y == 0);
+        var neighbour = Slot.Get(new int2(1, 0))!;
+        Chip o1 = other.chip!, o2 = neighbour.chip!;
+        Session.SwapByPlayer(o1, o2, false, false);
         Step(60);
-        Assert.Same(a, At(from));
-        Assert.Same(b, At(to));
+        Assert.Same(o1, other.chip);
+        Assert.Same(o2, neighbour.chip);
         Assert.Equal(moves, Session.GetMovesCount());
-        Assert.Same(tutorial.currentTutorial, tutorial.m_tutorialInfo[0]);
+        Assert.Same(step, tutorial.currentTutorial);
 
-        // the shown swap dragged the other way round (the neighbour onto the shown chip) exchanges the same two
-        // chips: it goes through, is counted, and the next step follows once the board is calm
-        Session.SwapByPlayer(b, a, false, false);
-        StepUntil(() => tutorial.currentTutorial == tutorial.m_tutorialInfo[1], 2000);
+        // The shown swap, dragged from its far end, passes, is counted, and its text goes with the step.
+        Session.SwapByPlayer(At(to), At(from), false, false);
+        StepUntil(() => tutorial.currentTutorial != step, 2000);
         Assert.Equal(moves - 1, Session.GetMovesCount());
-        Assert.Equal(LocalizationAssistant.Localize("tutorial_again"), tutorial.description);
+        Assert.Equal("", tutorial.description);
+        Assert.False(tutorial.masked);
+        Assert.Null(tutorial.hand);
+        Assert.Equal(LocalizationAssistant.Localize(step.feedback), tutorial.feedback);
+
+        var next = tutorial.m_tutorialInfo[1];
+        StepUntil(() => tutorial.currentTutorial == next, 2000);
+        Assert.Equal(LocalizationAssistant.Localize(next.descriptionKey), tutorial.description);
+        Assert.Equal("", tutorial.feedback);
+        // And the forward drag passes too.
+        Session.SwapByPlayer(At(next.chipInfo.from), At(next.chipInfo.to), false, false);
+        StepUntil(() => tutorial.currentTutorial != next, 2000);
+        Assert.Equal(moves - 2, Session.GetMovesCount());
+    }
+
+    // Level 11's crates hold no chips: the board counts as full with them.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void A_later_level_gives_its_lesson_once_and_leaving_the_level_takes_every_text_away(int level)
+    {
+        Game.Boot(new GameOptions { level = level });
+        Step();
+        ProfileAssistant.main!.local_profile!.tutorialEnabled = false; // level 1's lesson is behind the player
+        var tutorial = Tutorial.Instance!;
+        StepUntil(() => tutorial.currentTutorial is not null, 3000);
+        Assert.True(Tutorial.Enabled);
+        Assert.Equal(level, tutorial.lessonLevel);
+        Assert.True(tutorial.masked);
+        Assert.NotEqual("", tutorial.description);
+
+        Session.Quit();
+        StepUntil(() => UIAssistant.main!.currentPage == "LevelList", 2000);
+        Step(5);
+        Assert.False(Tutorial.Enabled);
+        Assert.False(tutorial.anythingShown);
+        Assert.Empty(tutorial.hintChips);
+        Assert.Equal(1, PlayerPrefs.GetInt(Tutorial.SeenPrefix + level, 0));
+        Assert.True(SessionAssistant.CanSwap);
+
+        // Started again, the level plays without it.
+        StepUntil(() => UIAssistant.uiAnimation == 0, 200);
+        Level.LoadLevel(level);
+        StepUntil(() => UIAssistant.uiAnimation == 0, 200);
+        UITest.Find<StarLevelButton>("StartButton")!.OnClick();
+        StepUntil(() => Session.isPlaying, 3000);
+        Step(200);
+        Assert.False(Tutorial.Enabled);
+        Assert.False(tutorial.anythingShown);
+    }
+
+    [Fact]
+    public void The_taught_swap_lines_something_up_whatever_the_seed()
+    {
+        var moves = new List<SessionAssistant.MoveOption>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            Engine.Reset();
+            Application.persistentDataPath = Path.Combine(dataDir, "seed" + seed);
+            Game.Boot(new GameOptions { level = 1, seed = seed });
+            StepUntil(() => Tutorial.Instance?.currentTutorial is not null && Tutorial.Instance.hand is not null, 3000);
+            StepUntil(() => Chip.busyList.Count == 0, 600);
+            var (from, to) = Tutorial.Instance!.currentSwap;
+            Session.FindMoves(moves);
+            Assert.True(moves.Any(m => (m.from == from && m.to == to) || (m.from == to && m.to == from)),
+                $"seed {seed}: the lesson asks for {from}→{to}, which lines nothing up");
+        }
+    }
+
+    [Fact]
+    public void Without_a_life_the_lesson_waits_on_the_map_and_starts_once_a_life_is_back()
+    {
+        Game.Boot(new GameOptions { page = "LevelList" });
+        StepUntil(() => ProfileAssistant.main?.local_profile is not null, 600);
+        ProfileAssistant.main!.local_profile!["life"] = 0;
+        Step(600);
+        Assert.False(Tutorial.Enabled);
+        Assert.False(Session.isPlaying);
+        Assert.Equal(0, ProfileAssistant.main.local_profile["life"]);
+
+        ProfileAssistant.main.local_profile["life"] = 1;
+        StepUntil(() => Tutorial.Enabled, 600);
     }
 
     [Fact]
@@ -60,6 +148,7 @@ public class TutorialTests : GameTest
         var profile = ProfileAssistant.main!.local_profile!;
         StepUntil(() => !Tutorial.Enabled && !Tutorial.IsFinishing && !ProfileAssistant.main!.local_profile!.tutorialEnabled, 20_000);
         Assert.True(Session.score >= score + LevelProfile.main!.thirdStarScore);
+        Assert.False(Tutorial.Instance!.anythingShown);
         Assert.True(Log.Contains(LogLevel.Info, "Tutorial finished, reloading profile."));
         using (var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(UserProfile.DefaultPath)))
             Assert.False(stored.RootElement.GetProperty("tutorialEnabled").GetBoolean()); // stored, not only held

@@ -298,7 +298,9 @@ public sealed class SoakRun
             // Nothing runs out: every level is open, lives, coins and boosters are topped up.
             if (profile["life"] < 3) profile["life"] = 5;
             if (profile["seed"] < 500) profile["seed"] = 5000;
-            foreach (var item in new[] { "bombs", "ladybird", "rainbow", "spin", "shaker", "move", "time" })
+            foreach (var b in Boosters.BoosterConfig.main.buttons)
+                if (profile[b.item] < 2) profile[b.item] = 3;
+            foreach (var item in new[] { "bombs", "ladybird", "rainbow", "spin", "move", "time" })
                 if (profile[item] < 2) profile[item] = 3;
             if (profile.current_level < m_maxLevel) profile.current_level = m_maxLevel;
         }
@@ -408,8 +410,8 @@ public sealed class SoakRun
 
         if (!Tutorial.Enabled && !m_weak && Chance(0.03))
         {
-            var (name, _, _, _) = Boosters.BoosterContent.Row[m_random.Next(Boosters.BoosterContent.Row.Length)];
-            if (Press("Booster" + name)) return;
+            var row = Boosters.BoosterConfig.main.buttons;
+            if (Press("Booster" + row[m_random.Next(row.Length)].name)) return;
         }
 
         SessionAssistant.Move? chosen = null;
@@ -446,7 +448,7 @@ public sealed class SoakRun
         if (Slot.all.Count == 0) return;
         var cells = Slot.all.Values.ToList();
         var a = cells[m_random.Next(cells.Count)];
-        if (Boosters.BoosterButton.boosterSelectedId == "spin")
+        if (Boosters.BoosterButton.boosterSelectedId == "booster_switch")
         {
             foreach (var side in Tansy.Utils.Utils.straightSides)
                 if (a[side] is { } b) { DragCells(a.coord, b.coord); return; }

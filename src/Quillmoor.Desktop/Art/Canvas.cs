@@ -25,6 +25,14 @@ sealed class Canvas
         m_px = new Vector4[width * height];
     }
 
+    /// <summary>A copy of the picture so far, to paint a variant over.</summary>
+    public Canvas Copy()
+    {
+        var copy = new Canvas(width, height);
+        Array.Copy(m_px, copy.m_px, m_px.Length);
+        return copy;
+    }
+
     /// <summary>Half the width in shape units (1 for a square canvas).</summary>
     public float halfWidth => width / 2f / unit;
     /// <summary>One pixel in shape units.</summary>
@@ -59,6 +67,56 @@ sealed class Canvas
     /// <summary>A band of the given width around the shape's edge (centred on it).</summary>
     public void Stroke(Shape shape, float width, Vector4 colour, float opacity = 1f) =>
         Fill(p => MathF.Abs(shape(p)) - width / 2f, colour, 0f, opacity);
+
+    /// <summary>
+    /// A solid band of <paramref name="colour"/> round whatever is painted so far, <paramref name="width"/> shape
+    /// units wide, laid under it (the high-contrast look: every piece gets a dark edge, whatever its shape).
+    /// Faint paint such as a drop shadow does not count as the piece.
+    /// </summary>
+    public void OutlineOutside(float bandWidth, Vector4 colour)
+    {
+        float r = MathF.Max(1f, bandWidth * unit);
+        // Distance from every pixel to the piece, by a two-pass chamfer sweep: linear in the pixels, so even the
+        // largest pieces take a millisecond or two.
+        const float Straight = 1f, Diagonal = 1.4142135f;
+        var dist = new float[m_px.Length];
+        for (int i = 0; i < m_px.Length; i++) dist[i] = m_px[i].W >= 0.5f ? 0f : float.MaxValue;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = y * width + x;
+                float d = dist[i];
+                if (x > 0) d = MathF.Min(d, dist[i - 1] + Straight);
+                if (y > 0)
+                {
+                    d = MathF.Min(d, dist[i - width] + Straight);
+                    if (x > 0) d = MathF.Min(d, dist[i - width - 1] + Diagonal);
+                    if (x < width - 1) d = MathF.Min(d, dist[i - width + 1] + Diagonal);
+                }
+                dist[i] = d;
+            }
+        for (int y = height - 1; y >= 0; y--)
+            for (int x = width - 1; x >= 0; x--)
+            {
+                int i = y * width + x;
+                float d = dist[i];
+                if (x < width - 1) d = MathF.Min(d, dist[i + 1] + Straight);
+                if (y < height - 1)
+                {
+                    d = MathF.Min(d, dist[i + width] + Straight);
+                    if (x < width - 1) d = MathF.Min(d, dist[i + width + 1] + Diagonal);
+                    if (x > 0) d = MathF.Min(d, dist[i + width - 1] + Diagonal);
+                }
+                dist[i] = d;
+            }
+        for (int i = 0; i < m_px.Length; i++)
+        {
+            float band = Math.Clamp(r + 0.5f - dist[i], 0f, 1f);
+            float a = band * colour.W * (1f - m_px[i].W);
+            if (a <= 0f) continue;
+            m_px[i] += new Vector4(colour.X * a, colour.Y * a, colour.Z * a, a);
+        }
+    }
 
     /// <summary>Keeps only what lies inside the shape (alpha mask).</summary>
     public void Clip(Shape shape)

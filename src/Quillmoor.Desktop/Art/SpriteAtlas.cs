@@ -16,6 +16,11 @@ sealed class SpriteAtlas : IDisposable
     const int Width = 2048, Padding = 6;
     readonly Dictionary<string, SpriteInfo> m_sprites = new(StringComparer.Ordinal);
     readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SpriteInfo> m_contrast = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (SpriteInfo glyph, bool centre)> m_glyphs = new(StringComparer.Ordinal);
+
+    /// <summary>The player's look settings, set by the host each frame: outlined pieces and clear cells; colour symbols; dimmer flashes.</summary>
+    public bool highContrast, symbols, reducedFlashing;
     readonly byte[] m_pixels;
     SpriteInfo m_unknown;
 
@@ -38,9 +43,25 @@ sealed class SpriteAtlas : IDisposable
         var watch = Stopwatch.StartNew();
         var defs = SpriteCatalogue.All();
         var painted = new byte[defs.Count][];
+        // A sprite derived from another (a high-contrast piece) starts from a copy of that one's painting, so the
+        // piece is painted once however many versions of it there are.
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < defs.Count; i++) index[defs[i].name] = i;
+        var canvases = new Canvas?[defs.Count];
+        var bases = new HashSet<int>();
+        foreach (var d in defs) if (d.derivedFrom is { } b && index.TryGetValue(b, out var bi)) bases.Add(bi);
         System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
         {
+            if (defs[i].derivedFrom is not null) return;
             var cv = new Canvas(defs[i].width, defs[i].height);
+            defs[i].paint(cv);
+            painted[i] = cv.ToRgba();
+            if (bases.Contains(i)) canvases[i] = cv;
+        });
+        System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
+        {
+            if (defs[i].derivedFrom is not { } b) return;
+            var cv = index.TryGetValue(b, out var bi) && canvases[bi] is { } source ? source.Copy() : new Canvas(defs[i].width, defs[i].height);
             defs[i].paint(cv);
             painted[i] = cv.ToRgba();
         });
@@ -80,6 +101,12 @@ sealed class SpriteAtlas : IDisposable
             var info = new SpriteInfo(d.name, new Rectangle(at[i].x, at[i].y, d.width, d.height), d.slice, d.corner);
             m_sprites[d.name] = info;
         }
+        foreach (var d in defs)
+        {
+            if (d.name.EndsWith(AccessArt.HighContrast, StringComparison.Ordinal))
+                m_contrast[d.name[..^AccessArt.HighContrast.Length]] = m_sprites[d.name];
+            if (AccessArt.GlyphOf(d.name) is { } glyph) m_glyphs[d.name] = (m_sprites["glyph_" + glyph.colour], glyph.centre);
+        }
         m_unknown = m_sprites[SpriteCatalogue.Unknown];
         var w = m_sprites["white"];
         // Sample the middle of the white square only, so filtering never reaches its neighbours.
@@ -108,9 +135,24 @@ sealed class SpriteAtlas : IDisposable
 
     public SpriteInfo Get(string name)
     {
+        if (highContrast && m_contrast.TryGetValue(name, out var contrast)) return contrast;
         if (m_sprites.TryGetValue(name, out var info)) return info;
         if (m_reported.Add(name)) Log.LogWarning($"Sprite '{name}' has no art; drawing a plain tile.");
         return m_unknown;
+    }
+
+    /// <summary>The colour symbol a sprite wears while the symbols are on, and whether it sits in the middle or in a corner.</summary>
+    public bool TryGlyph(string name, out SpriteInfo glyph, out bool centre)
+    {
+        if (symbols && m_glyphs.TryGetValue(name, out var g))
+        {
+            glyph = g.glyph;
+            centre = g.centre;
+            return true;
+        }
+        glyph = default;
+        centre = false;
+        return false;
     }
 
     /// <summary>A grey copy of the atlas (for the art sheet's colour-blind check).</summary>

@@ -14,7 +14,9 @@ enum SliceKind
 }
 
 /// <summary>One named picture: its pixel size, how it stretches, and the painter that draws it.</summary>
-sealed record SpriteDef(string name, int width, int height, Action<Canvas> paint, SliceKind slice = SliceKind.Stretch, float corner = 0f);
+/// <remarks>With <see cref="derivedFrom"/> set, <see cref="paint"/> paints over a copy of that sprite's finished picture.</remarks>
+sealed record SpriteDef(string name, int width, int height, Action<Canvas> paint, SliceKind slice = SliceKind.Stretch, float corner = 0f,
+    string? derivedFrom = null);
 
 /// <summary>Every sprite name the game's content uses, with its painter. The order here is the order of the art sheet.</summary>
 static class SpriteCatalogue
@@ -84,6 +86,17 @@ static class SpriteCatalogue
             new("booster_rainbow", 128, 128, BoosterArt.Rainbow),
             new("booster_switch", 128, 128, BoosterArt.Switch),
             new("booster_shake", 128, 128, BoosterArt.Shake),
+            new("booster_cut_radius", 128, 128, cv => BoosterArt.CutPattern(cv, (x, y) => x == 0 || y == 0, Rgb.Hex("#FF9A3C"))),
+            new("booster_cut_row", 128, 128, cv => BoosterArt.CutPattern(cv, (x, y) => y == 0, Rgb.Hex("#FF5A6A"))),
+            new("booster_cut_column", 128, 128, cv => BoosterArt.CutPattern(cv, (x, y) => x == 0, Rgb.Hex("#4FA8FF"))),
+            new("booster_cut_all", 128, 128, BoosterArt.Dynamite),
+            new("suboost_bombs", 128, 128, BoosterArt.StartBombs),
+            new("suboost_ladybird", 128, 128, BoosterArt.StartLadybird),
+            new("suboost_rainbow", 128, 128, BoosterArt.StartRainbow),
+            new("suboost_locked", 128, 128, BoosterArt.StartLocked),
+            new("finger_gesture", 128, 128, BoosterArt.FingerGesture),
+            new("switch_hand", 128, 128, BoosterArt.SwitchHand),
+            new("lesson_arrow", 128, 128, BoosterArt.LessonArrow),
             new("icon_speaker", 128, 128, cv => UiArt.Speaker(cv, false)),
             new("icon_speaker_off", 128, 128, cv => UiArt.Speaker(cv, true)),
             new("bar_bg", 192, 48, UiArt.BarBackground, SliceKind.Pill),
@@ -158,6 +171,8 @@ static class SpriteCatalogue
             new("payment_sheet", 128, 128, EconomyArt.Sheet, SliceKind.Nine, 0.45f),
             new(Unknown, 96, 96, PaintUnknown),
         });
+        // The colour symbols, high-contrast pieces and keyboard rings of the settings.
+        list.AddRange(AccessArt.Sprites(list).ToList());
         return list;
     }
 

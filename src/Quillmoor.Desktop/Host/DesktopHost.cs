@@ -1,5 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Desktop.Art;
+using Quillmoor.Development;
 using Quillmoor.Desktop.Sound;
 using Quillmoor.Desktop.Render;
 using Quillmoor.Platform;
@@ -15,6 +16,8 @@ namespace Quillmoor.Desktop.Host;
 static class DesktopHost
 {
     const int WindowWidth = 540, WindowHeight = 960;
+    /// <summary>The longest real time one frame may hand the game.</summary>
+    const float MaxStep = 0.1f;
 
     public static int Run(string[] args)
     {
@@ -32,7 +35,9 @@ static class DesktopHost
         // The graphics library's own notes only with --verbose; its errors always.
         Raylib.SetTraceLogLevel(options.verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, "Quillmoor");
+        // The window opens the size it had when the game last closed (its place and display follow once it is open).
+        var (openWidth, openHeight) = options.showcase || options.artSheet is not null ? (WindowWidth, WindowHeight) : WindowMemory.OpeningSize(WindowWidth, WindowHeight);
+        Raylib.InitWindow(openWidth, openHeight, "Quillmoor");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display? Under CI use xvfb-run).");
@@ -54,7 +59,13 @@ static class DesktopHost
         Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null); // the game decides what Escape does
         Raylib.SetTargetFPS(Application.targetFrameRate);
+        // Tools (the art sheet, the showcase) and scripted runs with a size of their own keep the default window.
+        var memory = options.showcase || options.artSheet is not null ? null : new WindowMemory(WindowWidth / 2, WindowHeight / 2);
+        bool wasFullscreen = memory?.Restore() ?? false;
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        // A window closed full screen comes back full screen once it is on screen at its windowed place, so that
+        // leaving full screen returns there.
+        bool restoreFullscreen = wasFullscreen && !options.windowed && !options.fullscreen;
 
         // The first frame is on screen at once; the sprites are painted on worker threads behind it.
         using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
@@ -88,17 +99,26 @@ static class DesktopHost
         var background = new Background();
         var overlay = new Overlay(text);
         var stats = new FrameStats();
-        bool focused = true;
+        var pace = new AnimationPace();
+        bool focused = true, minimised = false;
         int frame = 0, fps = Application.targetFrameRate;
         double clock = 0;
 
         while (!quitRequested)
         {
+            // The close button saves and leaves at once (the quitting below saves the profile and the settings).
             if (Raylib.WindowShouldClose()) break;
-            float dt = Raylib.GetFrameTime();
+            // After the window was dragged or minimised the frame time can be seconds long: the game never takes
+            // one huge step, it goes on from where it was.
+            float dt = MathF.Min(Raylib.GetFrameTime(), MaxStep);
             clock += dt;
             view.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            if (restoreFullscreen && frame == 2)
+            {
+                restoreFullscreen = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
             InputFeed.BeginFrame();
             if (InputFeed.Pressed(KeyboardKey.F11) || (InputFeed.Pressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();
@@ -111,16 +131,38 @@ static class DesktopHost
             {
                 focused = nowFocused;
                 Application.RaiseFocusChanged(focused);
-                Application.RaisePauseChanged(!focused);
+                // Losing the focus is the application's pause only while the player wants it so.
+                if (PlaySettings.pauseOnFocusLoss) Application.RaisePauseChanged(!focused);
             }
+            // A minimised window always pauses: nobody can play a board they cannot see.
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                if (!PlaySettings.pauseOnFocusLoss || focused) Application.RaisePauseChanged(minimised);
+            }
+            memory?.Track();
+            // The look settings are read once a frame, and the atlas hands out the pictures they ask for.
+            atlas.highContrast = PlaySettings.highContrast;
+            atlas.symbols = PlaySettings.colourSymbols;
+            atlas.reducedFlashing = PlaySettings.reducedFlashing;
 
             stats.BeginStep();
             InputFeed.Feed(view);
-            drags?.Apply();
+            if (drags is not null)
+            {
+                drags.Apply();
+                InputFeed.mouseScripted = drags.dragging;
+            }
             flyers?.Apply();
             setOff?.Apply();
-            try { Quillmoor.Game.Frame(dt); }
-            catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            // The player's animation speed runs more game frames while the board moves; the same frames at any speed.
+            int runs = pace.Frames();
+            for (int r = 0; r < runs; r++)
+            {
+                try { Quillmoor.Game.Frame(dt); }
+                catch (Exception e) { Log.LogError("Frame " + frame + " failed: " + e); }
+            }
             sound.Update();
             dump?.Update(view, frame);
             stats.EndStepBeginDraw();
@@ -150,7 +192,7 @@ static class DesktopHost
             if (InputFeed.Pressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPath());
             if (dump?.TakeShotRequest() is { } shot) SaveScreenshot(shot);
             bool last = options.frames is int n && frame >= n;
-            if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot))
+            if (last && options.screenshot is not null && !SaveScreenshot(options.screenshot, options.simulate))
             {
                 Raylib.EndDrawing();
                 return 1;
@@ -160,6 +202,7 @@ static class DesktopHost
             if (last) break;
         }
         if (options.frames is not null) HostLog.Say(stats.Summary(frame));
+        memory?.Save();
         Application.RaiseQuitting();
         return 0;
     }
@@ -200,12 +243,18 @@ static class DesktopHost
     }
 
     /// <summary>Saves what the window shows this frame (read before the buffers swap).</summary>
-    static bool SaveScreenshot(string path)
+    static bool SaveScreenshot(string path, string? simulate = null)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var image = Raylib.LoadImageFromScreen();
+        // On a scaled display the library reads the scale's multiple of the window; the picture is the window's
+        // own pixels, in the lower left of what it read.
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        if (renderW > 0 && renderH > 0 && (image.Width > renderW || image.Height > renderH))
+            Raylib.ImageCrop(ref image, new Rectangle(0, image.Height - renderH, renderW, renderH));
+        if (simulate is not null) ColourVision.Apply(ref image, simulate);
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) HostLog.Say($"Screenshot saved to '{path}'.");

@@ -4,8 +4,8 @@ namespace Quillmoor.Desktop.Host;
 sealed class HostOptions
 {
     public int? level, seed, frames, debugDrags, debugFlyers;
-    public string? screenshot, artSheet, checkImage, page, setOff, uiDump;
-    public bool fullscreen, showcase, help, verbose;
+    public string? simulate, screenshot, artSheet, checkImage, page, setOff, uiDump;
+    public bool windowed, fullscreen, showcase, help, verbose;
 
     public const string Usage =
         """
@@ -13,9 +13,11 @@ sealed class HostOptions
           --level N          open level N straight away
           --seed N           seed the random source (QUILLMOOR_SEED does the same)
           --page NAME        show the page NAME at start ("LevelSelectedPopup", "YouWin", …; with --level, for that level)
-          --windowed         start in a window (the default)
+          --windowed         start in a window (the default, unless the game was closed full screen)
           --fullscreen       start full screen (F11 or Alt+Enter toggles)
           --frames N         run N frames, then exit
+          --simulate KIND    the screenshot as a player with KIND of colour vision sees it: deuteranopia,
+                             protanopia or tritanopia
           --screenshot FILE  save the window's picture to FILE (PNG) after the last frame (120 unless --frames)
           --art-sheet FILE   paint every sprite into a labelled sheet, save it and exit
           --showcase         show a sample board with every kind of piece instead of the game (an art preview)
@@ -63,13 +65,18 @@ sealed class HostOptions
                 case "--seed": o.seed = Number(int.MinValue); break;
                 case "--frames": o.frames = Number(1); break;
                 case "--screenshot": o.screenshot = FileArg(); break;
+                case "--simulate":
+                    o.simulate = Value();
+                    if (o.simulate is null || Array.IndexOf(ColourVision.Kinds, o.simulate) < 0)
+                        problem = $"{a} needs one of {string.Join(", ", ColourVision.Kinds)}.";
+                    break;
                 case "--art-sheet": o.artSheet = FileArg(); break;
                 case "--page":
                     o.page = Value();
                     if (string.IsNullOrWhiteSpace(o.page)) problem = $"{a} needs a page name.";
                     break;
                 case "--check-image": o.checkImage = FileArg(); break;
-                case "--windowed": o.fullscreen = false; break;
+                case "--windowed": o.fullscreen = false; o.windowed = true; break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--showcase": o.showcase = true; break;
                 case "--debug-drags": o.debugDrags = Number(1); break;

@@ -57,10 +57,21 @@ static class InputFeed
 
     static void FeedKeys()
     {
-        foreach (var (key, code) in s_keys)
+        // Two keys may give one code (Enter and the keypad's Enter): the code is held while either is, so an idle
+        // one never lets go of the other (which would make a held Enter press again every frame).
+        for (int i = 0; i < s_keys.Length; i++)
         {
-            bool held = Raylib.IsKeyDown(key);
-            if (Pressed(key) && !held) Input.PressKey(code);
+            var code = s_keys[i].code;
+            bool held = false, pressed = false, first = true;
+            for (int j = 0; j < s_keys.Length; j++)
+            {
+                if (s_keys[j].code != code) continue;
+                if (j < i) { first = false; break; }
+                held |= Raylib.IsKeyDown(s_keys[j].key);
+                pressed |= Pressed(s_keys[j].key);
+            }
+            if (!first) continue;
+            if (pressed && !held) Input.PressKey(code);
             else Input.SetKey(code, held);
         }
     }

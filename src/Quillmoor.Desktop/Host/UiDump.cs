@@ -137,6 +137,23 @@ sealed class UiDump
         json.WriteNumber("score", session.score);
         json.WriteNumber("moves", session.movesCount);
         json.WriteNumber("events", session.eventCount);
+        // The keyboard's cursor and the chip chosen by a click or a key, for scripts that play by keyboard.
+        if (UI.BoardCursor.main is { cursorShown: true } keys)
+        {
+            json.WriteStartArray("cursor");
+            json.WriteNumberValue(keys.cursor.x);
+            json.WriteNumberValue(keys.cursor.y);
+            json.WriteEndArray();
+        }
+        else json.WriteNull("cursor");
+        if (ControlAssistant.main?.selectedSlot is { } chosen)
+        {
+            json.WriteStartArray("selected");
+            json.WriteNumberValue(chosen.x);
+            json.WriteNumberValue(chosen.y);
+            json.WriteEndArray();
+        }
+        else json.WriteNull("selected");
 
         json.WriteStartArray("cells");
         foreach (var slot in Slots.Slot.all)

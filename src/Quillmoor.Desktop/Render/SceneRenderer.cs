@@ -169,6 +169,7 @@ sealed class SceneRenderer
         var centre = ToCanvas(t.position);
         float rotation = -t.angle; // world angles turn counter-clockwise with y up; raylib turns clockwise with y down
         var tint = Colors.ToRaylib(r.color);
+        if (m_atlas.reducedFlashing && r.sortingLayerIndex == EffectsLayer) tint.A = (byte)(tint.A * FlashDimming);
         switch (info.slice)
         {
             case SliceKind.Nine:
@@ -185,8 +186,22 @@ sealed class SceneRenderer
                 if (flipX) src.Width = -src.Width;
                 if (flipY) src.Height = -src.Height;
                 Raylib.DrawTexturePro(m_atlas.texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2f, h / 2f), rotation, tint);
+                if (m_atlas.TryGlyph(r.sprite, out var glyph, out bool middle)) DrawGlyph(glyph, middle, centre, w, h, tint.A);
                 break;
         }
+    }
+
+    static readonly int EffectsLayer = SortingLayers.IndexOf("Effects");
+    /// <summary>How bright flashes and bursts stay with reduced flashing on.</summary>
+    const float FlashDimming = 0.45f;
+
+    /// <summary>A colour's symbol over its piece: in the middle of a plain chip, in a corner badge of a power-up.</summary>
+    void DrawGlyph(SpriteInfo glyph, bool middle, Vector2 centre, float w, float h, byte alpha)
+    {
+        float size = (middle ? 0.44f : 0.4f) * MathF.Min(w, h);
+        var at = middle ? centre : centre + new Vector2(0.3f * w, 0.3f * h);
+        var tint = new RColor((byte)255, (byte)255, (byte)255, alpha);
+        Raylib.DrawTexturePro(m_atlas.texture, glyph.source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), 0f, tint);
     }
 
     /// <summary>Each live particle is its emitter's sprite, sized, turned and faded as the emitter says.</summary>
@@ -203,6 +218,7 @@ sealed class SceneRenderer
             float size = ps.SizeOf(p) * m_ppu;
             if (size < 0.3f) continue;
             var at = ToCanvas(p.position);
+            if (m_atlas.reducedFlashing) alpha *= FlashDimming;
             Raylib.DrawTexturePro(m_atlas.texture, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), -p.angle, Colors.ToRaylib(p.color, alpha));
         }
     }
@@ -252,6 +268,7 @@ sealed class SceneRenderer
             m_linePoints[i] = ToCanvas(line.useWorldSpace ? line.points[i] : t.TransformPoint(line.points[i]));
         float half = MathF.Max(0.5f, line.width * m_ppu / 2f);
         var tint = Colors.ToRaylib(line.color);
+        if (m_atlas.reducedFlashing && line.sortingLayerIndex == EffectsLayer) tint.A = (byte)(tint.A * FlashDimming);
 
         Vector2 prevL = default, prevR = default;
         for (int i = 0; i < n; i++)

@@ -124,7 +124,9 @@ public sealed class FieldAssistant : Component
         for (var step = DrawWallPieces(); step.MoveNext();) yield return step.Current;
         Slot.Reshading();
         yield return null;
-        // Start-of-level boosters place their power-ups here once they exist.
+        // The start-of-level boosters chosen on the level popup come onto the board with it.
+        try { placeStartBoosters?.Invoke(Slot.folder.transform); }
+        catch (Exception e) { Log.LogWarning("Start-of-level boosters could not be placed: " + e.Message); }
         Initialized = true;
     }
 
@@ -352,4 +354,10 @@ public sealed class FieldAssistant : Component
         var s = Slot.Get(coord);
         if (s?.block is not null) s.block.BlockCrush(force);
     }
+
+    /// <summary>
+    /// Places the start-of-level boosters under the board folder once the board is built; the game scene hands it
+    /// the boosters' own step (the board knows nothing of boosters).
+    /// </summary>
+    public Action<Transform>? placeStartBoosters;
 }

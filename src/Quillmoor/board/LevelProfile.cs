@@ -14,7 +14,16 @@ public sealed class LevelProfile
     public const int colorSlots = 6;
 
     /// <summary>The current level's record: the registry's own object, not a copy.</summary>
-    public static LevelProfile? main { get => BoardStatics.current.currentLevel; set => BoardStatics.current.currentLevel = value; }
+    public static LevelProfile? main
+    {
+        get => BoardStatics.current.currentLevel;
+        set
+        {
+            BoardStatics.current.currentLevel = value;
+            // The camera fits the board it is told of; it does not read the level itself.
+            Effects.GameCamera.boardSize = value is { } p ? () => (p.width, p.height) : Effects.GameCamera.noBoard;
+        }
+    }
 
     /// <summary>−1 in every copy; nothing in play reads it.</summary>
     public int levelID;

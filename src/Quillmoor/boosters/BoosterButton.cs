@@ -37,7 +37,8 @@ public sealed class BoosterButton : Component
     public TweenAnimation? tween;
     public bool tweenPlayed, tweenStoped;
 
-    public const string ShakeToast = "shuffle all the candy on the board!";
+    /// <summary>The localisation key of the toast a message booster shows ("shuffle all the candy on the board!").</summary>
+    public const string ShakeToastKey = "toast_shake";
 
     protected internal override void Awake()
     {
@@ -68,22 +69,24 @@ public sealed class BoosterButton : Component
     protected internal override void Update()
     {
         int count = ResourceCount;
-        if (button is not null) button.interactable = count > 0 && !BusyThisFrame();
+        // Pressable exactly while the player holds one; a press while chips still move waits for them (the
+        // booster's logic waits for the board to settle), so the button is never greyed for that.
+        if (button is not null) button.interactable = count > 0;
         if (selectedLook is not null)
             selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);
     }
 
-    /// <summary>The session's "busy for the interface" answer, asked once a frame for the whole row.</summary>
-    static bool BusyThisFrame()
+    /// <summary>
+    /// Whether a press must be ignored: the board is not on screen or not built, the goal is reached, or a booster
+    /// already waits for its target. Moving chips do not count: the booster waits for them to come to rest.
+    /// </summary>
+    public static bool RefusesPress()
     {
-        var s = S;
-        if (s.busyFrame != Time.frameCount)
-        {
-            s.busyFrame = Time.frameCount;
-            s.busy = SessionAssistant.IsBusyForUI;
-        }
-        return s.busy;
+        if (IBoosterLogic.live.Count > 0) return true;
+        var s = SessionAssistant.main;
+        if (s is null || !s.isPlaying) return false;
+        return UIAssistant.main?.currentPage != "Field" || !FieldAssistant.Initialized || s.reachedTheTarget;
     }
 
     void DriveAttention(int count)
@@ -108,23 +111,31 @@ public sealed class BoosterButton : Component
         }
     }
 
-    /// <summary>The press: ignored while the board is busy; with an item the booster starts, without one the store opens.</summary>
+    /// <summary>
+    /// The press: with an item the booster starts (acting once the board has settled), without one the store opens
+    /// (not during the lesson). Ignored while <see cref="RefusesPress"/>.
+    /// </summary>
     public void OnPress()
     {
-        if (SessionAssistant.IsBusyForUI) return;
+        if (RefusesPress()) return;
         AudioAssistant.Shot("UIButton");
         if (ResourceCount != 0)
         {
             if (type == BoosterButtonType.Message)
             {
                 SendToSelf(value);
-                Toast.ShowMessage(ShakeToast, 1f);
+                Toast.ShowMessage(LocalizationAssistant.Localize(ShakeToastKey), 1f);
                 return;
             }
             boosterSelectedId = boosterItemId;
-            UIAssistant.main?.ShowPage("Booster");
             var logic = ContentAssistant.main?.GetItem(logic_content, Vector3.Zero);
-            if (logic is null) Log.LogWarning("[Booster]: there is no booster content '" + logic_content + "'.");
+            if (logic?.GetComponent<IBoosterLogic>() is { } booster)
+            {
+                // A popup may still be fading out: the page switch waits for it instead of being dropped.
+                booster.ShowBoosterPage();
+                ItemCounter.RefreshAll();
+            }
+            else Log.LogWarning("[Booster]: there is no booster content '" + logic_content + "'.");
             return;
         }
         if (!Tutorial.Enabled)

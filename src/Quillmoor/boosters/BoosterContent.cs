@@ -6,23 +6,18 @@ using Quillmoor.Platform;
 namespace Quillmoor.Boosters;
 
 /// <summary>
-/// The boosters' logic objects under their content keys, with the item each spends: the cuts ("bombs"), the
-/// finger ("ladybird"), the rainbow ("rainbow") and the switch ("spin").
+/// The boosters' logic objects under their content keys; each spends the item of the button that creates it
+/// (content/boosters.json). Also the start-of-level boosters' board objects under their item keys.
 /// </summary>
 public sealed class BoosterContent : IContentProvider
 {
-    /// <summary>The row under the board: (name, item key, logic content or "" for the shake, icon sprite).</summary>
-    public static readonly (string name, string item, string logic, string icon)[] Row =
-    {
-        ("Cut", "bombs", "BoosterCut", "booster_hammer"),
-        ("Finger", "ladybird", "BoosterFinger", "booster_finger"),
-        ("Rainbow", "rainbow", "BoosterRainbow", "booster_rainbow"),
-        ("Switch", "spin", "BoosterSwitch", "booster_switch"),
-        ("Shake", BoosterShake.ItemKey, "", "booster_shake"),
-    };
+    static string ItemFor(string logic) => BoosterConfig.main.ItemForLogic(logic);
 
     public void Register(ContentCatalogue catalogue)
     {
+        catalogue.Add(SUBoosterBombs.Key, () => StartBooster<SUBoosterBombs>(SUBoosterBombs.Key), "Boosters");
+        catalogue.Add(SUBoosterLadybird.Key, () => StartBooster<SUBoosterLadybird>(SUBoosterLadybird.Key), "Boosters");
+        catalogue.Add(SUBoosterRainbow.Key, () => StartBooster<SUBoosterRainbow>(SUBoosterRainbow.Key), "Boosters");
         catalogue.Add("BoosterCut", () => Cut(CutType.Normal), "Boosters");
         catalogue.Add("BoosterCutRadius", () => Cut(CutType.Radius), "Boosters");
         catalogue.Add("BoosterCutHorizontal", () => Cut(CutType.Horizontal), "Boosters");
@@ -33,7 +28,7 @@ public sealed class BoosterContent : IContentProvider
         {
             var go = new GameObject("BoosterRainbow");
             var logic = go.AddComponent<BoosterRainbow>();
-            logic.itemId = "rainbow";
+            logic.itemId = ItemFor("BoosterRainbow");
             logic.m_GlobalEffect = ContentAssistant.main?.GetTemplate<Effect>("ExplosionFX");
             return go;
         }, "Boosters");
@@ -51,20 +46,33 @@ public sealed class BoosterContent : IContentProvider
 
     static GameObject Cut(CutType type)
     {
-        var go = new GameObject("BoosterCut" + (type == CutType.Normal ? "" : type.ToString()));
+        string key = "BoosterCut" + (type == CutType.Normal ? "" : type.ToString());
+        var go = new GameObject(key);
         var logic = go.AddComponent<BoosterCut>();
-        logic.itemId = "bombs";
+        logic.itemId = ItemFor(key);
         logic.type = type;
         logic.m_ExplotionEffect = ContentAssistant.main?.GetTemplate<Effect>("ExplosionFX");
         logic.spriteFxHV = ContentAssistant.main?.GetTemplate("BoosterLine");
         return go;
     }
 
+    static GameObject StartBooster<T>(string key) where T : SUBooster, new()
+    {
+        var go = new GameObject(key);
+        go.AddComponent<T>();
+        return go;
+    }
+
     static GameObject Finger()
     {
         var go = new GameObject("BoosterFinger");
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = "booster_finger";
+        // The picture sits so that the fingertip, not the middle of the glove, lands on the tapped chip.
+        var picture = new GameObject("Finger");
+        picture.transform.SetParent(go.transform, false);
+        picture.transform.localPosition = new Vector3(-0.07f, -0.42f, 0f);
+        var sr = picture.AddComponent<SpriteRenderer>();
+        sr.sprite = "finger_gesture";
+        sr.size = new Vector2(1.25f, 1.25f);
         sr.sortingLayerName = "Effects";
         sr.sortingOrder = 20;
         // The finger presses in: it shrinks a little and comes back.
@@ -76,7 +84,7 @@ public sealed class BoosterContent : IContentProvider
         gesture.loopType = LoopType.Yoyo;
         gesture.autoPlay = false;
         var logic = go.AddComponent<BoosterFinger>();
-        logic.itemId = "ladybird";
+        logic.itemId = ItemFor("BoosterFinger");
         logic.gesture = gesture;
         return go;
     }
@@ -93,14 +101,14 @@ public sealed class BoosterContent : IContentProvider
         var handObject = new GameObject("Hand");
         handObject.transform.SetParent(go.transform, false);
         var sr = handObject.AddComponent<SpriteRenderer>();
-        sr.sprite = "booster_switch";
+        sr.sprite = "switch_hand";
         sr.sortingLayerName = "Effects";
         sr.sortingOrder = 20;
         var anim = handObject.AddComponent<Animation>();
         anim.AddClip(s_push);
         anim.clip = s_push;
         var logic = go.AddComponent<BoosterSwitch>();
-        logic.itemId = "spin";
+        logic.itemId = ItemFor("BoosterSwitch");
         logic.hand = anim;
         return go;
     }

@@ -18,4 +18,10 @@ internal sealed class BoosterStatics
 
     // BoosterShake
     public bool shaking;
+
+    // SUBoosterButton: the start-of-level boosters chosen for the next level
+    public readonly List<string> bag = new();
+
+    // BoosterConfig: the shipped configuration, read on first use
+    public BoosterConfig? config;
 }

@@ -9,7 +9,8 @@ namespace Quillmoor.Boosters;
 
 /// <summary>
 /// Swaps two neighbouring chips the player drags, with no match needed and no move spent. The board's input stays
-/// on (the drag is how the pair is chosen); only what a drag does is replaced while the switch waits.
+/// on (the drag is how the pair is chosen); only what a drag does is replaced while the switch waits. Once the
+/// pair has swapped the switch removes itself.
 /// </summary>
 public sealed class BoosterSwitch : IBoosterLogic
 {
@@ -52,6 +53,9 @@ public sealed class BoosterSwitch : IBoosterLogic
         while (hand is not null && hand.isPlaying) yield return null;
         hand?.gameObject.SetActive(false);
         UIAssistant.main?.ShowPage("Field");
+        // Done: the booster goes like the others do, so the row takes the next press and a lesson hears of it.
+        OnClick();
+        Finish();
     }
 
     void Record(Chip chip, Side side)

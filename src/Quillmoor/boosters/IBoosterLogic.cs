@@ -20,6 +20,9 @@ public abstract class IBoosterLogic : Component
     /// <summary>Raised with the item key when a booster is actually applied.</summary>
     public static event Action<string>? OnButtonClick { add => S.OnButtonClick += value; remove => S.OnButtonClick -= value; }
 
+    /// <summary>Drops every listener of <see cref="OnButtonClick"/> (its owner, the lesson, is going).</summary>
+    public static void ClearButtonClickListeners() => S.OnButtonClick = null;
+
     static BoosterStatics S => BoosterStatics.current;
     static List<IBoosterLogic> s_live => S.live;
     /// <summary>The logic objects alive and active now.</summary>
@@ -50,15 +53,39 @@ public abstract class IBoosterLogic : Component
         if (!destroyed) Destroy(gameObject);
     }
 
+    bool m_sawBoard;
+
+    // A booster still waiting when its board goes (the level was left) goes with it, spending nothing.
+    protected internal override void Update()
+    {
+        if (FieldAssistant.Initialized) m_sawBoard = true;
+        else if (m_sawBoard) Finish();
+    }
+
     /// <summary>The booster's routine, started when the object becomes active.</summary>
     public abstract IEnumerator Logic();
 
     /// <summary>Extra clean-up when the booster ends.</summary>
     public virtual void Disable() { }
 
+    bool m_applied;
+
+    /// <summary>
+    /// Shows the page "Booster" as soon as no panel clip runs. The wait lives on this object, so a booster cancelled
+    /// or applied meanwhile never brings the page back.
+    /// </summary>
+    public void ShowBoosterPage() => StartCoroutine(ShowBoosterPageWhenFree());
+
+    IEnumerator ShowBoosterPageWhenFree()
+    {
+        while (UIAssistant.uiAnimation > 0) yield return null;
+        if (!m_applied) UIAssistant.main?.ShowPage("Booster");
+    }
+
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
     public void OnClick()
     {
+        m_applied = true;
         ShowFieldPage();
         S.OnButtonClick?.Invoke(itemId);
     }
@@ -96,7 +123,8 @@ public abstract class IBoosterLogic : Component
         Tansy.Utils.Utils.WaitFor(() => SessionAssistant.main is { } s && s.CanIWait(), 0.1f);
 
     /// <summary>The cell tapped in this frame (the mouse went down, else the first touch was lifted), or null.</summary>
-    protected static Slot? TappedSlot() => Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null;
+    protected static Slot? TappedSlot() =>
+        (Tapped() && BoardInFront() ? ControlAssistant.main?.GetSlotFromTouch() : null) ?? ControlAssistant.TappedByKeyboard();
 
     /// <summary>
     /// Only the board's own pages let a tap through to a cell: on a page over the board (the pause page, the store)

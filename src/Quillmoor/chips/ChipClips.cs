@@ -73,7 +73,8 @@ public static class ChipClips
         float k = 0.5f - 0.5f * MathF.Cos(t * 2f * MathF.PI); // 0 at the ends of a cycle, 1 in the middle
         float s = 1f + 0.12f * k;
         Body(go).localScale = new Vector3(s, s, 1f);
-        Glow(go.GetComponent<ChipLook>(), 0.75f * k);
+        // With reduced flashing the hint glows softly rather than blooming.
+        Glow(go.GetComponent<ChipLook>(), (Assistants.PlaySettings.reducedFlashing ? 0.3f : 0.75f) * k);
     });
 
     /// <summary>The layer a chip clip plays on.</summary>

@@ -96,7 +96,7 @@ public class CrossBomb : PowerUp
             if (beams is not null && own is not null)
             {
                 beams.Keep(m_Sides);
-                beams.Fit(coord);
+                if (LevelProfile.main is { } level) beams.Fit(coord, level.width, level.height);
                 beams.Play();
             }
         }
@@ -129,7 +129,7 @@ public class CrossBomb : PowerUp
         fx.transform.SetParent(Slot.folder.transform, false);
         fx.transform.position = transform.position;
         var beams = fx.GetComponent<BeamSet>();
-        if (beams is not null && slot is not null) beams.Fit(slot.coord);
+        if (beams is not null && slot is not null && LevelProfile.main is { } level) beams.Fit(slot.coord, level.width, level.height);
         if (beams is not null) beams.Play();
         else fx.GetComponent<Animation>()?.Play();
         AudioAssistant.Shot("CrossBombCrush");

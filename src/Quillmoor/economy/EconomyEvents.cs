@@ -12,8 +12,6 @@ public readonly record struct Grant(GrantSource source, IReadOnlyList<(string id
 /// </summary>
 public static class EconomyEvents
 {
-    /// <summary>The inventory changed (coins or goods); every counter on screen refreshes.</summary>
-    public static event Action? inventoryChanged { add => S.inventoryChanged += value; remove => S.inventoryChanged -= value; }
     /// <summary>A message for the player: a localisation key, an optional argument for its "{0}", and seconds.</summary>
     public static event Action<string, string?, float>? message { add => S.message += value; remove => S.message -= value; }
     /// <summary>The rules want a page shown ("Store" when coins are short).</summary>
@@ -23,7 +21,8 @@ public static class EconomyEvents
 
     static EconomyStatics S => EconomyStatics.current;
 
-    public static void RaiseInventoryChanged() => S.inventoryChanged?.Invoke();
+    /// <summary>The inventory changed (coins or goods): the profile tells every counter on screen.</summary>
+    public static void RaiseInventoryChanged() => ProfileEvents.RaiseInventoryChanged();
     public static void ShowMessage(string key, float seconds, string? argument = null) => S.message?.Invoke(key, argument, seconds);
     public static void WantPage(string page) => S.pageWanted?.Invoke(page);
     public static void RaiseGranted(Grant grant) => S.granted?.Invoke(grant);

@@ -95,7 +95,7 @@ public sealed class TansyStoreAssistant : Component
         // A count stops at its largest rather than wrapping round to nothing.
         profile[goodId] = (int)Math.Min((long)profile[goodId] + goodCount, int.MaxValue);
         ProfileAssistant.main!.SaveProfile();
-        EconomyEvents.RaiseInventoryChanged();
+        ProfileEvents.RaiseInventoryChanged();
         AudioAssistant.Shot("Buy");
         return true;
     }
@@ -163,7 +163,6 @@ internal sealed class EconomyStatics
     public Action continueSession = static () => { };
 
     // EconomyEvents
-    public Action? inventoryChanged;
     public Action<string, string?, float>? message;
     public Action<string>? pageWanted;
     public Action<Grant>? granted;

@@ -3,17 +3,42 @@ using System.Collections;
 namespace Quillmoor.Platform;
 
 /// <summary>
+/// Where a component is in its life, as one value. A component is <see cref="Added"/> until its Awake runs, then
+/// moves between the other four stages as it is enabled, disabled and started; the order is chosen so that every
+/// check is one comparison ("enabled now" is <see cref="Enabled"/> and above, only <see cref="Running"/> gets
+/// Update). <see cref="Removed"/> is added to the stage it was in when Destroy was asked for, so the end of the
+/// frame still knows whether OnDisable and OnDestroy are due; <see cref="Destroyed"/> is the end.
+/// </summary>
+internal enum LifeStage : byte
+{
+    /// <summary>On its object; Awake has not run (the object inactive, a template, or still being built).</summary>
+    Added = 0,
+    /// <summary>Awake ran; not enabled now; Start has not run.</summary>
+    Awake = 1,
+    /// <summary>Start ran; not enabled now (disabled, or its object inactive).</summary>
+    Paused = 2,
+    /// <summary>OnEnable ran (and OnDisable not since); Start has not run yet.</summary>
+    Enabled = 3,
+    /// <summary>Started and enabled now: gets Update.</summary>
+    Running = 4,
+    /// <summary>Mark on a stage: Destroy was asked for; gone from lookups, destroyed at the end of the frame.</summary>
+    Removed = 8,
+    /// <summary>OnDestroy ran (if it was due); nothing more happens.</summary>
+    Destroyed = 16,
+}
+
+/// <summary>
 /// Behaviour attached to an object. Lifecycle: Awake when its object is first active, OnEnable/OnDisable on every
 /// change of "active and enabled", Start once before its first Update, Update every frame, OnDestroy once.
 /// </summary>
 public abstract class Component : EngineObject
 {
     internal GameObject? m_gameObject;
+    /// <summary>The switch game code sets; whether the component is enabled now is its <see cref="m_stage"/>.</summary>
     internal bool m_enabled = true;
-    internal bool m_awoken;
-    internal bool m_started;
-    internal bool m_removed;        // destroyed, or waiting to be removed at the end of the frame
-    internal bool m_isEnabledNow;   // OnEnable ran and OnDisable has not yet
+    internal LifeStage m_stage;
+    /// <summary>Destroyed, or waiting to be removed at the end of the frame.</summary>
+    internal bool m_removed => m_stage >= LifeStage.Removed;
     internal List<Coroutine>? m_routines;
 
     public GameObject gameObject => m_gameObject ?? throw new InvalidOperationException("The component is not attached.");

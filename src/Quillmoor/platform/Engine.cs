@@ -1,9 +1,21 @@
 namespace Quillmoor.Platform;
 
 /// <summary>
-/// Steps the game: one <see cref="Tick"/> runs the start callbacks, every update callback of every active
-/// component, one routine pass, the end-of-frame waits, the answers of the online services that are due, and then
-/// the destroys asked for during the frame.
+/// Steps the game. One <see cref="Tick"/> is the whole frame, always in this order:
+/// <list type="number">
+/// <item>the clock advances;</item>
+/// <item>the start callbacks of components awoken since the last frame;</item>
+/// <item>the interface events: the pointer goes to the interface (hover, press, release, click, drag, wheel);</item>
+/// <item>the tweens move, so that every update and routine of the frame reads this frame's values;</item>
+/// <item>the update callbacks of every active component;</item>
+/// <item>one routine pass;</item>
+/// <item>the end-of-frame waits;</item>
+/// <item>the answers of the online services that are due;</item>
+/// <item>the destroys asked for during the frame;</item>
+/// <item>a preference change still waiting is written once its interval has passed.</item>
+/// </list>
+/// After the frame a scene load asked for is applied, <see cref="onEndOfTick"/> is raised and the input's one-frame
+/// edges are cleared. Nothing runs in a hidden component: where a step runs never depends on what was made when.
 /// </summary>
 public static class Engine
 {
@@ -26,6 +38,8 @@ public static class Engine
         {
             Time.Advance(unscaledStep);
             RunStarts();
+            RunInterfaceEvents();
+            RunTweens();
             RunUpdates();
             Scheduler.Pass();
             Scheduler.EndOfFramePass();
@@ -42,6 +56,18 @@ public static class Engine
         Input.EndFrame();
     }
 
+    static void RunInterfaceEvents()
+    {
+        try { EventSystem.Step(); }
+        catch (Exception e) { Log.LogError($"The interface events failed: {e}"); }
+    }
+
+    static void RunTweens()
+    {
+        try { Tween.UpdateAll(); }
+        catch (Exception e) { Log.LogError($"The tweens failed: {e}"); }
+    }
+
     static void RunStarts()
     {
         if (s_pendingStart.Count == 0) return;
@@ -51,9 +77,9 @@ public static class Engine
         for (int i = 0; i < count; i++)
         {
             var c = s_pendingStart[i];
-            if (c.m_removed || c.m_started) continue;
-            if (!c.isActiveAndEnabled) { s_pendingStart[w++] = c; continue; }
-            c.m_started = true;
+            if (c.m_stage == LifeStage.Awake) { s_pendingStart[w++] = c; continue; } // disabled: starts when enabled
+            if (c.m_stage != LifeStage.Enabled) continue; // removed (or started already)
+            c.m_stage = LifeStage.Running;
             try { c.Start(); }
             catch (Exception e) { Log.LogError($"Start of {c.GetType().Name} on '{c.name}' failed: {e}"); }
         }
@@ -67,7 +93,7 @@ public static class Engine
         for (int i = 0; i < count; i++)
         {
             var c = s_updatables[i];
-            if (c.m_removed || !c.m_started || !c.m_enabled || !c.m_gameObject!.m_activeInHierarchy) continue;
+            if (c.m_stage != LifeStage.Running) continue;
             try { c.Update(); }
             catch (Exception e) { Log.LogError($"Update of {c.GetType().Name} on '{c.name}' failed: {e}"); }
         }
@@ -107,18 +133,18 @@ public static class Engine
     /// <summary>Runs Awake (once) and then OnEnable of a component whose object is active.</summary>
     static void Awaken(Component c)
     {
-        if (!c.m_awoken)
+        if (c.m_stage == LifeStage.Added)
         {
-            c.m_awoken = true;
+            c.m_stage = LifeStage.Awake;
             if (HasUpdate(c.GetType())) s_updatables.Add(c);
             s_pendingStart.Add(c);
             try { c.Awake(); }
             catch (Exception e) { Log.LogError($"Awake of {c.GetType().Name} on '{c.name}' failed: {e}"); }
             if (c.m_removed || !c.m_gameObject!.m_activeInHierarchy) return;
         }
-        if (c.m_enabled && !c.m_isEnabledNow)
+        if (c.m_enabled && c.m_stage is LifeStage.Awake or LifeStage.Paused)
         {
-            c.m_isEnabledNow = true;
+            c.m_stage = c.m_stage == LifeStage.Awake ? LifeStage.Enabled : LifeStage.Running;
             try { c.OnEnable(); }
             catch (Exception e) { Log.LogError($"OnEnable of {c.GetType().Name} on '{c.name}' failed: {e}"); }
         }
@@ -126,8 +152,10 @@ public static class Engine
 
     static void Disable(Component c)
     {
-        if (!c.m_isEnabledNow) return;
-        c.m_isEnabledNow = false;
+        var stage = c.m_stage & ~LifeStage.Removed;
+        if (stage < LifeStage.Enabled) return;
+        // Enabled → Awake, Running → Paused; a removed component keeps its mark.
+        c.m_stage = (stage == LifeStage.Enabled ? LifeStage.Awake : LifeStage.Paused) | (c.m_stage & LifeStage.Removed);
         try { c.OnDisable(); }
         catch (Exception e) { Log.LogError($"OnDisable of {c.GetType().Name} on '{c.name}' failed: {e}"); }
     }
@@ -195,7 +223,7 @@ public static class Engine
     internal static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        if (obj is Component c) c.m_removed = true; // no longer found by GetComponent
+        if (obj is Component c) c.m_stage |= LifeStage.Removed; // no longer found by GetComponent
         if (!s_inTick) { DestroyNow(obj); return; }
         s_pendingDestroy.Add(obj);
     }
@@ -237,15 +265,16 @@ public static class Engine
     static void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        c.m_removed = true;
+        c.m_stage |= LifeStage.Removed;
         c.destroyed = true;
         Disable(c);
         Scheduler.StopAll(c);
-        if (c.m_awoken)
+        if (c.m_stage != LifeStage.Removed) // Awake ran
         {
             try { c.OnDestroy(); }
             catch (Exception e) { Log.LogError($"OnDestroy of {c.GetType().Name} failed: {e}"); }
         }
+        c.m_stage = LifeStage.Destroyed;
         s_updatablesDirty = true;
     }
 

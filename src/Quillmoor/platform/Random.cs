@@ -8,7 +8,9 @@ public static class Random
 {
     static uint s0, s1, s2, s3;
 
+#pragma warning disable RS0030 // Unseeded runs differ: the seed is the one use of the machine's tick count.
     static Random() => InitState(Environment.TickCount);
+#pragma warning restore RS0030
 
     public static void InitState(int seed)
     {

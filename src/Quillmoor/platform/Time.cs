@@ -20,8 +20,13 @@ public static class Time
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Wall-clock now; replaceable so tests can move the date.</summary>
-    public static Func<DateTime> now { get; set; } = () => DateTime.Now;
-    public static Func<DateTime> utcNow { get; set; } = () => DateTime.UtcNow;
+    public static Func<DateTime> now { get; set; } = WallNow;
+    public static Func<DateTime> utcNow { get; set; } = WallUtcNow;
+
+#pragma warning disable RS0030 // The clock is the game's one reader of the wall clock; everything else asks Time.now.
+    static DateTime WallNow() => DateTime.Now;
+    static DateTime WallUtcNow() => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     internal static void Advance(float unscaledStep)
     {
@@ -41,7 +46,7 @@ public static class Time
         frameCount = 0;
         timeScale = 1f;
         maximumDeltaTime = 1f / 3f;
-        now = () => DateTime.Now;
-        utcNow = () => DateTime.UtcNow;
+        now = WallNow;
+        utcNow = WallUtcNow;
     }
 }

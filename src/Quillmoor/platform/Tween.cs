@@ -9,7 +9,7 @@ public enum TweenKind { Float, Position, LocalPosition, Scale, Rotation, Fade, C
 
 /// <summary>
 /// A value animated from its start to an end over a duration with an easing curve. Tweens start on their own and
-/// advance once per frame from the frame after they were made, in scaled time unless <see cref="SetUpdate"/> asks
+/// advance once per frame, in the tween step of <see cref="Engine.Tick"/>, from the frame after they were made, in scaled time unless <see cref="SetUpdate"/> asks
 /// for real time. The start value is read when the tween first moves (after its delay). A routine waits for one
 /// with <c>yield return tween.WaitForCompletion()</c>; the wait also ends when the tween is killed.
 /// Running tweens allocate nothing per frame.
@@ -17,7 +17,6 @@ public enum TweenKind { Float, Position, LocalPosition, Scale, Rotation, Fade, C
 public sealed class Tween : IWait
 {
     static readonly List<Tween> s_tweens = new(64);
-    static TweenRunner? s_runner;
 
     internal readonly TweenKind kind;
     readonly object? m_target;
@@ -68,7 +67,6 @@ public sealed class Tween : IWait
             m_killed = true;
             return;
         }
-        EnsureRunner();
         s_tweens.Add(this);
     }
 
@@ -415,15 +413,7 @@ public sealed class Tween : IWait
         return false;
     }
 
-    static void EnsureRunner()
-    {
-        if (s_runner.Alive()) return;
-        var go = new GameObject("Tweens");
-        SceneManager.DontDestroyOnLoad(go);
-        s_runner = go.AddComponent<TweenRunner>();
-    }
-
-    /// <summary>One pass over every tween (the hidden runner calls it once per frame).</summary>
+    /// <summary>One pass over every tween: the tween step of <see cref="Engine.Tick"/>.</summary>
     internal static void UpdateAll()
     {
         float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
@@ -448,14 +438,7 @@ public sealed class Tween : IWait
     {
         foreach (var t in s_tweens) t.m_killed = true;
         s_tweens.Clear();
-        s_runner = null;
     }
-}
-
-/// <summary>The hidden object that moves every tween once per frame.</summary>
-internal sealed class TweenRunner : Component
-{
-    protected internal override void Update() => Tween.UpdateAll();
 }
 
 /// <summary>Short forms for making tweens on the things they move.</summary>

@@ -101,9 +101,9 @@ public sealed class ProfileAssistant : Component
     {
         // Before its first load the manager holds nothing; a device profile that a cloud copy replaced is merged then.
         local_profile = UserProfile.ReadFromDevice(local_profile ?? GPS.TakeDeviceProfile());
-        Hooks.refreshItemCounters();
-        Hooks.setupAvatarToggles();
-        Hooks.refreshLevelMap();
+        ProfileEvents.RaiseInventoryChanged();
+        ProfileEvents.RaiseProfileReloaded();
+        ProfileEvents.RaiseLevelsChanged();
     }
 
     public void SaveProfile()
@@ -130,8 +130,8 @@ public sealed class ProfileAssistant : Component
         local_profile = new UserProfile();
         PlayerPrefs.DeleteAll();
         Save("clearing the data");
-        Hooks.updateMapParameters();
-        Hooks.refreshItemCounters();
+        ProfileEvents.RaiseLevelsChanged();
+        ProfileEvents.RaiseInventoryChanged();
     }
 
     public void UnlockAllLevels()
@@ -139,7 +139,7 @@ public sealed class ProfileAssistant : Component
         ReloadProfile();
         local_profile!.current_level = 9999;
         Save("unlocking all levels");
-        Hooks.refreshLevelMap();
+        ProfileEvents.RaiseLevelsChanged();
     }
 
     /// <summary>
@@ -166,7 +166,7 @@ public sealed class ProfileAssistant : Component
         {
             profile["life"] += 1;
             profile.next_life_time += interval;
-            Hooks.refreshItemCounters();
+            ProfileEvents.RaiseInventoryChanged();
         }
         if (profile["life"] >= limit) profile.next_life_time = Time.now() + interval;
     }

@@ -27,14 +27,6 @@ internal sealed class ProfileStatics
     // NotificationManager
     public Func<string, string> localizeNotification = static key => key;
 
-    // Hooks: how the profile reaches the screen
-    public Action refreshItemCounters = UI.ItemCounter.RefreshAll;
-    public Action<Action> subscribeItemCounters = UI.ItemCounter.Subscribe;
-    public Action<Action> unsubscribeItemCounters = UI.ItemCounter.Unsubscribe;
-    public Action refreshLevelMap = UI.LevelMap.Refresh;
-    public Action updateMapParameters = UI.LevelMap.UpdateMapParameters;
-    public Action setupAvatarToggles = UI.UISettings.SetupAvatarToggles;
-
     // Tuning
     public Func<int> lifesLimit = static () => Serializables.ProjectParameters.LifesLimit;
     public Func<int> refillingTime = static () => Serializables.ProjectParameters.RefillingTime;

@@ -49,7 +49,7 @@ internal sealed class RuntimeStatics
     public GameCamera? gameCamera;
     public Camera? cam;
     public Func<float> slotOffset = static () => Quillmoor.BoardGeometry.SlotOffset;
-    public Func<(int w, int h)> boardSize = static () => LevelProfile.main is { } p ? (p.width, p.height) : (9, 9);
+    public Func<(int w, int h)> boardSize = GameCamera.noBoard;
     public Vector3 shakeOffset;
     public readonly List<ShakeMotion> shakes = new();
 }

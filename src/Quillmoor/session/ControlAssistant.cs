@@ -9,6 +9,8 @@ namespace Quillmoor.Assistants;
 /// <summary>
 /// Turns a press on a cell followed by a drag into a swap request: touches on touch screens, the left mouse button
 /// elsewhere. A drag longer than 5 % of the screen height within 45° of a straight side asks for one swap.
+/// A press let go without a drag is a click: the first click selects a chip, a click on a neighbour swaps the two,
+/// a click on the selected chip again lets it go, and a click on any other chip selects that one instead.
 /// </summary>
 public sealed class ControlAssistant : Component
 {
@@ -22,6 +24,20 @@ public sealed class ControlAssistant : Component
     /// <summary>What a drag triggers: <see cref="Chip.Swap"/> while an instance lives, nothing otherwise.</summary>
     public static Action<Chip, Side> swap { get => S.swap; set => S.swap = value; }
 
+    /// <summary>A cell chosen by the keyboard for a booster that waits for a tap, and the frame it was chosen in.</summary>
+    public static Slot? keyboardTap { get => S.keyboardTap; private set => S.keyboardTap = value; }
+    public static int keyboardTapFrame { get => S.keyboardTapFrame; private set => S.keyboardTapFrame = value; }
+
+    /// <summary>The keyboard taps <paramref name="slot"/> in this frame, as a click on it would for a waiting booster.</summary>
+    public static void Tap(Slot slot)
+    {
+        keyboardTap = slot;
+        keyboardTapFrame = Time.frameCount;
+    }
+
+    /// <summary>The cell the keyboard tapped in this frame, or null.</summary>
+    public static Slot? TappedByKeyboard() => keyboardTapFrame == Time.frameCount ? keyboardTap : null;
+
     /// <summary>The cell found by the last pick.</summary>
     public Slot? hit;
     /// <summary>The camera through which screen points become board points; the main camera when not set.</summary>
@@ -31,6 +47,10 @@ public sealed class ControlAssistant : Component
     /// <summary>Screen position of the press.</summary>
     public Vector2 pressPoint;
     public bool isMobilePlatform;
+    /// <summary>The chip chosen by a click (or by the keyboard), waiting for its partner; shown highlighted.</summary>
+    public Slot? selectedSlot { get; private set; }
+    /// <summary>The chip that was in <see cref="selectedSlot"/> when it was chosen: when it moves on, the choice lapses.</summary>
+    Chip? m_selectedChip;
 
     /// <summary>Share of the screen height a drag must exceed to ask for a swap.</summary>
     const float DragThreshold = 0.05f;
@@ -42,6 +62,9 @@ public sealed class ControlAssistant : Component
         isMobilePlatform = Input.touchSupported;
         swap = Chip.Swap;
     }
+
+    // A booster that takes the input over (or the end of a level) ends a choice in progress.
+    protected internal override void OnDisable() => Deselect();
 
     protected internal override void OnDestroy()
     {
@@ -61,6 +84,7 @@ public sealed class ControlAssistant : Component
     protected internal override void Update()
     {
         if (Time.timeScale == 0f) return;
+        DropStaleSelection();
         if (isMobilePlatform) MobileStep();
         else DesktopStep();
     }
@@ -77,6 +101,7 @@ public sealed class ControlAssistant : Component
         if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             Drag(touch.position);
+            if (touch.phase == TouchPhase.Ended) Release(touch.position);
             pressedSlot = null;
             return;
         }
@@ -90,7 +115,11 @@ public sealed class ControlAssistant : Component
         if (!Input.GetMouseButton(0))
         {
             // The button may have come up in this frame after a long drag: the release still counts.
-            if (Input.GetMouseButtonUp(0)) Drag(pointer);
+            if (Input.GetMouseButtonUp(0))
+            {
+                Drag(pointer);
+                Release(pointer);
+            }
             pressedSlot = null;
             return;
         }
@@ -104,7 +133,12 @@ public sealed class ControlAssistant : Component
         pressedSlot = null;
         if (Input.pointerOverUI()) return false;
         var slot = PickSlot(screenPoint);
-        if (slot is null) return false;
+        if (slot is null)
+        {
+            // A click beside the board lets a chosen chip go.
+            Deselect();
+            return false;
+        }
         pressedSlot = slot;
         pressPoint = screenPoint;
         return true;
@@ -124,8 +158,79 @@ public sealed class ControlAssistant : Component
             var chip = slot.chip;
             if (Angle(d, u) <= MaxAngle && chip is not null) swap(chip, side);
         }
-        // One request per press.
+        // One request per press; a drag ends any choice made by clicking.
         pressedSlot = null;
+        Deselect();
+    }
+
+    /// <summary>The press ended without a drag: a click on the pressed cell, when it was let go over that cell.</summary>
+    void Release(Vector2 screenPoint)
+    {
+        var slot = pressedSlot;
+        if (slot is null) return;
+        pressedSlot = null;
+        if (PickSlot(screenPoint) == slot) Click(slot);
+    }
+
+    /// <summary>
+    /// A click (or the keyboard's pick) on a cell: chooses its chip, swaps it with the chosen neighbour, lets the
+    /// choice go when it is the chosen cell itself, or moves the choice to it when it is any other cell.
+    /// </summary>
+    public void Click(Slot slot)
+    {
+        var selected = selectedSlot;
+        if (selected is not null && selected.Alive() && m_selectedChip is { } chosen && chosen.Alive())
+        {
+            if (selected == slot)
+            {
+                Deselect();
+                return;
+            }
+            var sides = Tansy.Utils.Utils.straightSides;
+            for (int i = 0; i < sides.Count; i++)
+            {
+                if (selected[sides[i]] != slot) continue;
+                Deselect();
+                swap(chosen, sides[i]);
+                return;
+            }
+        }
+        Select(slot);
+    }
+
+    /// <summary>Chooses the chip in <paramref name="slot"/> (a cell without a chip chooses nothing).</summary>
+    public void Select(Slot? slot)
+    {
+        if (slot is null || slot.chip is not { } chip || !chip.Alive())
+        {
+            Deselect();
+            return;
+        }
+        selectedSlot = slot;
+        m_selectedChip = chip;
+    }
+
+    public void Deselect()
+    {
+        selectedSlot = null;
+        m_selectedChip = null;
+    }
+
+    /// <summary>Swaps the chosen chip toward <paramref name="side"/>; false (and the choice kept) when no cell lies there.</summary>
+    public bool SwapSelected(Side side)
+    {
+        if (selectedSlot is not { } slot || m_selectedChip is not { } chip || slot[side] is null) return false;
+        Deselect();
+        swap(chip, side);
+        return true;
+    }
+
+    /// <summary>A chosen chip that fell, was blasted or swapped away is no longer chosen.</summary>
+    void DropStaleSelection()
+    {
+        if (selectedSlot is null) return;
+        if (!selectedSlot.Alive() || m_selectedChip is null || !m_selectedChip.Alive() || selectedSlot.chip != m_selectedChip)
+            Deselect();
     }
 
     /// <summary>The usual vector angle in degrees; a zero-length product counts as 0.</summary>

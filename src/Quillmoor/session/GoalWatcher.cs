@@ -22,6 +22,9 @@ public sealed class GoalWatcher
 
     public GoalWatcher(SessionAssistant session) => m_session = session;
 
+    /// <summary>The colour goal's counts as the last colour goal started (null before one); the goal bar shows them.</summary>
+    public static int[]? colorGoalAtStart { get => SessionStatics.current.colorGoalAtStart; private set => SessionStatics.current.colorGoalAtStart = value; }
+
     /// <summary>Reads the goal's counters from the board and the level; called as the session starts.</summary>
     public void Begin(FieldTarget goal)
     {
@@ -44,7 +47,7 @@ public sealed class GoalWatcher
                 s.countOfEachTargetCount = new int[LevelProfile.colorSlots];
                 if (level is not null)
                     Array.Copy(level.countOfEachTargetCount, s.countOfEachTargetCount, Math.Min(s.countOfEachTargetCount.Length, level.countOfEachTargetCount.Length));
-                UI.ColorTargetBar.ActiveColors = (int[])s.countOfEachTargetCount.Clone();
+                colorGoalAtStart = (int[])s.countOfEachTargetCount.Clone();
                 m_goalTest = ColorGoalReached;
                 break;
             case FieldTarget.CollectCakes:

@@ -4,7 +4,6 @@ using Quillmoor.Chips;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
-using Quillmoor.UI;
 
 namespace Quillmoor.Assistants;
 
@@ -39,7 +38,7 @@ public partial class SessionAssistant
 
     /// <summary>The finish routine of the running level.</summary>
     Coroutine? m_finish;
-    Action<bool>? m_onApplicationPause;
+    Action<bool>? m_onApplicationPause, m_onApplicationFocus;
 
 
     static void ClearLifecycleEvents()
@@ -53,17 +52,18 @@ public partial class SessionAssistant
     void ListenToApplication()
     {
         m_onApplicationPause ??= _ => OnApplicationPauseOrResume();
+        // Losing the focus pauses only while the player wants it to; the application's own pause always does.
+        m_onApplicationFocus ??= _ => { if (PlaySettings.pauseOnFocusLoss) OnApplicationPauseOrResume(); };
         Application.pauseChanged += m_onApplicationPause;
-        Application.focusChanged += m_onApplicationPause;
+        Application.focusChanged += m_onApplicationFocus;
         ListenToQuitting();
     }
 
     void StopListeningToApplication()
     {
         StopListeningToQuitting();
-        if (m_onApplicationPause is null) return;
-        Application.pauseChanged -= m_onApplicationPause;
-        Application.focusChanged -= m_onApplicationPause;
+        if (m_onApplicationPause is not null) Application.pauseChanged -= m_onApplicationPause;
+        if (m_onApplicationFocus is not null) Application.focusChanged -= m_onApplicationFocus;
     }
 
     /// <summary>Pausing or resuming the application during play offers the pause page.</summary>
@@ -283,7 +283,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["move"] == 0) return;
         profile["move"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         movesCount += 5;
         Continue();
     }
@@ -294,7 +294,7 @@ public partial class SessionAssistant
         var profile = ProfileAssistant.main?.local_profile;
         if (!isPlaying || profile is null || profile["time"] == 0) return;
         profile["time"] -= 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         timeLeft += 15f;
         Continue();
     }

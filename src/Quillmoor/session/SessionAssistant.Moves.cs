@@ -236,7 +236,7 @@ public partial class SessionAssistant
         return move;
     }
 
-    /// <summary>A hint after five calm seconds, at most once per board event.</summary>
+    /// <summary>A hint after five calm seconds (or the player's chosen delay), at most once per board event; none while hints are off.</summary>
     IEnumerator ShowingHintRoutine()
     {
         var calm = m_calmForHint ??= new HeldWait(CanIWait);
@@ -250,8 +250,8 @@ public partial class SessionAssistant
                 yield return null;
                 continue;
             }
-            yield return calm.For(5f);
-            if (eventCount > lastHintEvent)
+            yield return calm.For(PlaySettings.hintDelay);
+            if (eventCount > lastHintEvent && PlaySettings.hints)
             {
                 lastHintEvent = eventCount;
                 ShowHint();

@@ -19,9 +19,14 @@ internal sealed class SessionStatics
     public Action? OnSessionStart;
     public Action<bool>? OnSessionFinish;
 
+    // GoalWatcher
+    public int[]? colorGoalAtStart;
+
     // ControlAssistant
     public ControlAssistant? control;
     public Action<Chip, Side> swap = ControlAssistant.nothing;
+    public Slots.Slot? keyboardTap;
+    public int keyboardTapFrame = -1;
 
     // ComboFeedback
     public ComboFeedback? comboFeedback;

@@ -9,94 +9,102 @@ using Tansy.Utils;
 
 namespace Quillmoor;
 
-/// <summary>One cell of a step's highlighted chips.</summary>
-public sealed class ChipInfo_
-{
-    public int2 coord;
-}
-
-/// <summary>The swap a step demonstrates, and the cells it highlights.</summary>
-public sealed class TutorialChipInfo
-{
-    public string boosterId = "";
-    public int2 boosterCoord;
-    public ChipInfo_[] chips = Array.Empty<ChipInfo_>();
-    public int2 from;
-    public int2 to;
-}
-
-/// <summary>One step of the first level's lesson.</summary>
-public sealed class TutorialInfo
-{
-    /// <summary>The chips and the swap; a step without chips shows the board's own best swap instead.</summary>
-    public TutorialChipInfo? chipInfo;
-    public string feedback = "";
-    public string boosterId = "";
-    public string descriptionKey = "";
-    public bool canSwapOnFinish;
-    public bool showAnimatedArrow;
-    public bool centerPanel;
-    public bool moveBoosterScroll;
-    public bool showSystemHints;
-    public bool finishTutorial;
-}
-
 /// <summary>
-/// The scripted lesson of the first level, played once per profile: it starts level 1 by itself, points a hand at
-/// the swap to make, lets only that swap through, and moves on once the board has settled. When the level ends the
-/// profile's tutorialEnabled flag is cleared and saved.
+/// The scripted lessons. Level 1's plays once per profile and starts level 1 by itself; the lesson of a level where
+/// something new first appears plays the first time that level is started. A lesson darkens the board except for a
+/// few chips it places, shows a hand dragging the chip to move, a text panel and sometimes an arrow, lets only the
+/// shown swap (either way round) or a booster through, and moves on once the board has settled. Any other swap is
+/// dropped before it moves, so it costs nothing. A step's texts go with the step; all go when the lesson ends or
+/// its level is left.
 /// </summary>
 public class Tutorial : SingletonBehaviour<Tutorial>
 {
-    /// <summary>The tutorial is running: the page "Store" is never shown meanwhile.</summary>
+    /// <summary>A lesson is running: the page "Store" is never shown meanwhile.</summary>
     public static bool Enabled { get => TutorialStatics.current.Enabled; internal set => TutorialStatics.current.Enabled = value; }
 
-    /// <summary>While the tutorial runs, the session shows hints only when the current step allows it.</summary>
+    /// <summary>While a lesson runs, the session shows hints only once a step allowed it.</summary>
     public static bool CanShowHits { get => TutorialStatics.current.CanShowHits; internal set => TutorialStatics.current.CanShowHits = value; }
 
-    /// <summary>The tutorial level has ended and the profile still has to be updated.</summary>
+    /// <summary>The lesson's level has ended and the profile still has to be updated.</summary>
     public static bool IsFinishing { get => TutorialStatics.current.IsFinishing; private set => TutorialStatics.current.IsFinishing = value; }
 
-    /// <summary>The tutorial has just been finished; the session's win sequence reads and clears it.</summary>
+    /// <summary>A lesson's level has just finished; the session's win sequence reads and clears it.</summary>
     public static bool Completed { get => TutorialStatics.current.Completed; internal set => TutorialStatics.current.Completed = value; }
 
     /// <summary>No behaviour depends on it.</summary>
     public static bool Next { get => TutorialStatics.current.Next; internal set => TutorialStatics.current.Next = value; }
 
-    const float SettleTime = 0.8f;
+    /// <summary>Preference key prefix marking a level's lesson as played (level 1 uses the profile's tutorialEnabled).</summary>
+    public const string SeenPrefix = "qlmr_lesson_";
 
-    /// <summary>The script, in order.</summary>
-    public TutorialInfo[] m_tutorialInfo = DefaultScript();
+    const float SettleTime = 0.8f;
+    const float FeedbackTime = 1.5f;
+
+    /// <summary>The steps of the lesson being given (level 1's until another lesson starts).</summary>
+    public TutorialInfo[] m_tutorialInfo = TutorialScript.main.For(1) ?? Array.Empty<TutorialInfo>();
+
+    // Presentation.
+    GameObject? m_uiMask;            // the lesson's own canvas
+    GameObject? m_mask;              // darkens the board
+    GameObject? m_topPanelMask;      // darkens the top bar while the board is darkened
+    GameObject? m_descriptionPanel;
+    PopIn? m_descriptionTween;
+    Text? m_label;
+    GameObject? m_animatedArrow;
+    GameObject? m_bottomPanel;       // the skip button
+    Text? m_feedback;
+    GameObject? m_lastHand;
+    readonly List<GameObject> m_holes = new();
+    bool m_coll;
+    bool m_maskWanted;
+    bool m_arrowWanted, m_arrowAtBooster;
+    float m_placedColumn;
+
+    sealed class RendererInfo
+    {
+        public SpriteRenderer renderer = null!;
+        public Color color;
+        public string sortingLayer = "";
+        public int sortingOrder;
+    }
+
+    readonly Dictionary<Chip, List<RendererInfo>> m_hintChips = new();
 
     TutorialInfo? m_currentTutorial;
-    GameObject? m_lastHand;
-    GameObject? m_panel;
-    readonly List<TextLabel> m_lines = new();
-    string m_text = "";
-    TextLabel? m_feedback;
-    int2 m_from = int2.Null, m_to = int2.Null;
+    TutorialInfo? m_freeStep;        // the last step, whose text stays until the player's first swap
     int m_currentTutorialIndex;
+    int m_lessonLevel;
     float m_busyTime = SettleTime;
     bool m_canLoadTutorial;
     bool m_canLoadNextTutorial;
+    bool m_barScrolled;
     bool m_attached;
+    bool m_sawPlaying;
+    bool m_wasPlaying;
+    Action? m_endLesson;
+    int m_feedbackRun;
 
     /// <summary>The step being shown, or null.</summary>
     public TutorialInfo? currentTutorial => m_currentTutorial;
     /// <summary>The swap the current step asks for (from → to).</summary>
-    public (int2 from, int2 to) currentSwap => (m_from, m_to);
+    public (int2 from, int2 to) currentSwap =>
+        m_currentTutorial is { chipInfo.chips.Length: > 0 } s ? (s.chipInfo.from, s.chipInfo.to) : (int2.Null, int2.Null);
     /// <summary>The hand pointing at the swap, while one is shown.</summary>
     public GameObject? hand => m_lastHand;
     /// <summary>The description text shown, or "".</summary>
-    public string description => m_panel is { activeSelf: true } ? m_text : "";
-
-    /// <summary>The lesson of level 1: two guided swaps, then free play.</summary>
-    public static TutorialInfo[] DefaultScript() => new[]
-    {
-        new TutorialInfo { descriptionKey = "tutorial_swap", feedback = "tutorial_well_done" },
-        new TutorialInfo { descriptionKey = "tutorial_again", feedback = "tutorial_well_done" },
-        new TutorialInfo { descriptionKey = "tutorial_free", showSystemHints = true, finishTutorial = true },
-    };
+    public string description => m_descriptionPanel is { activeSelf: true } && m_label is not null ? m_label.text : "";
+    /// <summary>The feedback text shown, or "".</summary>
+    public string feedback => m_feedback is { } f && f.gameObject.activeSelf ? f.text : "";
+    /// <summary>Whether the board is darkened around the step's chips.</summary>
+    public bool masked => m_maskWanted;
+    /// <summary>Whether the arrow shows.</summary>
+    public bool arrowShown => m_animatedArrow is { activeSelf: true };
+    /// <summary>Whether any of the lesson's texts, hand, arrow or mask is on screen.</summary>
+    public bool anythingShown => description.Length > 0 || feedback.Length > 0 || masked || arrowShown || hand is not null;
+    /// <summary>The chips the current step placed.</summary>
+    public IEnumerable<Chip> hintChips => m_hintChips.Keys;
+    /// <summary>The level whose lesson is running or ran last (0 for none).</summary>
+    public int lessonLevel => m_lessonLevel;
 
     /// <summary>Adds the lesson's object to the scene.</summary>
     public static Tutorial Create()
@@ -108,7 +116,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     protected override void OnAwakeSingleton()
     {
         Enabled = CanShowHits = IsFinishing = Completed = Next = false;
-        BuildPanel();
+        BuildPresentation();
         StartCoroutine(AllowLoading());
     }
 
@@ -118,32 +126,107 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_canLoadTutorial = true;
     }
 
-    void BuildPanel()
-    {
-        m_panel = new GameObject("TutorialPanel");
-        m_panel.transform.SetParent(transform, false);
-        m_panel.SetActive(false);
+    // ------------------------------------------------------------------ presentation
 
-        var feedback = new GameObject("Feedback");
-        feedback.transform.SetParent(transform, false);
-        m_feedback = feedback.AddComponent<TextLabel>();
-        m_feedback.fontSize = 0.6f;
-        m_feedback.sortingLayerName = "UI";
-        m_feedback.sortingOrder = 60;
-        m_feedback.color = new Color(1f, 0.92f, 0.35f, 1f);
-        feedback.SetActive(false);
+    void BuildPresentation()
+    {
+        m_mask = new GameObject("TutorialMask");
+        m_mask.transform.SetParent(transform, false);
+        m_mask.transform.position = new Vector3(0f, 0f, -0.4f);
+        var shade = m_mask.AddComponent<SpriteRenderer>();
+        shade.sprite = "white";
+        shade.size = new Vector2(60f, 60f);
+        shade.color = new Color(0.02f, 0.03f, 0.1f, 0.66f);
+        shade.sortingLayerName = "Map";
+        shade.sortingOrder = 10;
+        m_mask.SetActive(false);
+
+        var canvas = UIBuilder.Canvas("TutorialCanvas", sortingOrder: 50);
+        canvas.transform.SetParent(transform, false);
+        m_uiMask = canvas.gameObject;
+        var root = canvas.transform;
+
+        var top = UIBuilder.Image(root, "TopPanelMask", "white", new Vector2(0f, -160f), new Vector2(1080f, 320f), new Color(0.02f, 0.03f, 0.1f, 0.6f), new Vector2(0.5f, 1f));
+        top.raycastTarget = false; // it only dims: the buttons under it stay pressable
+        m_topPanelMask = top.gameObject;
+        m_topPanelMask.SetActive(false);
+
+        var panel = UIBuilder.Image(root, "DescriptionPanel", "panel", new Vector2(0f, 520f), new Vector2(1000f, 250f));
+        panel.raycastTarget = false;
+        m_descriptionPanel = panel.gameObject;
+        m_descriptionTween = m_descriptionPanel.AddComponent<PopIn>();
+        m_label = UIBuilder.Text(panel.transform, "Label", "", 44f, Vector2.Zero, new Vector2(920f, 220f), Color.white, bold: true);
+        m_label.shadow = true;
+        m_label.raycastTarget = false;
+        m_descriptionPanel.SetActive(false);
+
+        var arrow = UIBuilder.Image(root, "AnimatedArrow", "lesson_arrow", new Vector2(0f, 470f), new Vector2(140f, 140f));
+        arrow.raycastTarget = false;
+        arrow.gameObject.AddComponent<Bob>();
+        m_animatedArrow = arrow.gameObject;
+        m_animatedArrow.SetActive(false);
+
+        var bottom = UIBuilder.Rect(root, "BottomPanel", new Vector2(380f, 255f), new Vector2(270f, 84f), new Vector2(0.5f, 0f));
+        var skip = UIBuilder.Button(bottom.transform, "SkipLesson", "button_blue", "", Vector2.Zero, new Vector2(270f, 84f), () =>
+        {
+            AudioAssistant.Shot("UIButton");
+            SkipTutorial();
+        });
+        var skipText = UIBuilder.Text(skip.transform, "Label", "", 36f, Vector2.Zero, new Vector2(250f, 70f), Color.white, bold: true);
+        skipText.outline = true;
+        UI.LocalizedLabel.Add(skipText.gameObject, "tutorial_skip");
+        m_bottomPanel = bottom.gameObject;
+        m_bottomPanel.SetActive(false);
+
+        var fb = UIBuilder.Text(root, "Feedback", "", 96f, new Vector2(0f, 0f), new Vector2(1000f, 160f), new Color(1f, 0.86f, 0.3f, 1f), bold: true);
+        fb.outline = true;
+        fb.outlineColor = new Color(0.35f, 0.08f, 0.1f, 0.9f);
+        fb.outlineWidth = 6f;
+        fb.raycastTarget = false;
+        fb.gameObject.AddComponent<PopIn>();
+        m_feedback = fb;
+        fb.gameObject.SetActive(false);
     }
 
-    protected override void OnDestroySingleton() => Detach();
+    /// <summary>Hides every text, the hand, the arrow and the masks.</summary>
+    void HideAll()
+    {
+        m_maskWanted = false;
+        m_mask?.SetActive(false);
+        m_topPanelMask?.SetActive(false);
+        m_descriptionPanel?.SetActive(false);
+        m_animatedArrow?.SetActive(false);
+        m_arrowWanted = false;
+        m_bottomPanel?.SetActive(false);
+        m_feedback?.gameObject.SetActive(false);
+        m_feedbackRun++;
+        DestroyHand();
+        ClearHoles();
+        m_coll = false;
+        m_freeStep = null;
+    }
 
-    /// <summary>The board is full and nothing on it moves.</summary>
+    protected override void OnDestroySingleton()
+    {
+        Detach();
+        Boosters.IBoosterLogic.ClearButtonClickListeners();
+    }
+
+    // ------------------------------------------------------------------ every frame
+
+    /// <summary>The board is full and nothing on it moves. A cell under a blocker that holds no chip counts as full.</summary>
     static bool BoardStill()
     {
         if (Slot.all.Count == 0) return false;
         foreach (var slot in Slot.all)
         {
             var chip = slot.chip;
-            if (chip is null || !chip.Alive() || chip.destroying || Chip.busyList.Contains(chip)) return false;
+            if (chip is null)
+            {
+                if (slot.block is { } block && block.Alive() && !block.CanItContainChip()) continue;
+                return false;
+            }
+            if (!chip.Alive() || chip.destroying || Chip.busyList.Contains(chip)) return false;
         }
         return true;
     }
@@ -154,33 +237,86 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_busyTime = BoardStill() ? m_busyTime - Time.deltaTime : SettleTime;
         m_busyTime = Math.Clamp(m_busyTime, 0f, SettleTime);
 
-        if (IsFinishing && UIAssistant.main?.currentPage is "YouWin" or "YouLose") Finish();
+        string? page = UIAssistant.main?.currentPage;
+        if (IsFinishing && page is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
+        // The lesson's texts and shade belong to the board page: a popup over it (pause, more moves, a result) and a
+        // booster's own page (its picture and text, its target to tap) show without them.
+        bool onBoard = page == "Field";
+        if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
+        if (Enabled && UI.ScreenLayout.current is { } screen && (screen.landscape ? screen.column : 0f) != m_placedColumn) PlacePanels();
+        bool shade = m_maskWanted && onBoard;
+        if (m_mask is not null && m_mask.activeSelf != shade) m_mask.SetActive(shade);
+        if (m_lastHand.Alive() && m_lastHand!.activeSelf != onBoard) m_lastHand.SetActive(onBoard);
+        for (int i = 0; i < m_holes.Count; i++)
+            if (m_holes[i].Alive() && m_holes[i].activeSelf != onBoard) m_holes[i].SetActive(onBoard);
+        if (Enabled && !m_barScrolled && m_currentTutorial is { moveBoosterScroll: true }) ScrollBoosterBar();
+
+        var session = SessionAssistant.main;
+        if (Enabled && session is not null)
+        {
+            if (session.isPlaying) m_sawPlaying = true;
+            else if (m_sawPlaying && !IsFinishing) LeaveLesson(); // the level was left without finishing
+        }
+
         if (Available()) Activate();
+        else
+        {
+            // A later level's lesson is looked for once, when its session starts playing.
+            bool playing = session is { isPlaying: true };
+            if (playing && !m_wasPlaying && !Enabled && !IsFinishing && LaterLessonWanted() is { } level) ActivateOn(level, startLevel: false);
+            m_wasPlaying = playing;
+        }
     }
 
     /// <summary>The profile is the final one: reloaded after the online service started, or there is no such service in this scene.</summary>
     static bool ProfileReady => ProfileAssistant.Initialized || (GPS.Instance is null && ProfileAssistant.main?.local_profile is not null);
 
-    /// <summary>The profile still asks for the lesson and nothing else is being played.</summary>
+    /// <summary>The profile still asks for the first lesson and level 1 exists.</summary>
     public static bool Wanted =>
         ProfileAssistant.main?.local_profile?.tutorialEnabled == true && Level.all.ContainsKey(1);
 
     bool Available() =>
-        m_canLoadTutorial && Wanted && SessionAssistant.main is { isPlaying: false } && FieldAssistant.main is not null
-        && Game.options.level is null or 1;
+        !Enabled && !IsFinishing && m_canLoadTutorial && Wanted && SessionAssistant.main is { isPlaying: false } && FieldAssistant.main is not null
+        && Game.options.level is null or 1 && HasALife();
 
-    void Activate()
+    /// <summary>The lesson's level costs a life like any other: without one the map waits (its level opens the no-lives page).</summary>
+    static bool HasALife() => (ProfileAssistant.main?.local_profile?["life"] ?? 0) > 0;
+
+    /// <summary>A level other than the first that has just started playing and whose lesson has not been given yet.</summary>
+    static int? LaterLessonWanted()
+    {
+        if (SessionAssistant.main is not { isPlaying: true } session || session.reachedTheTarget) return null;
+        if (LevelProfile.main is not { level: var level } || level == 1) return null;
+        if (TutorialScript.main.For(level) is not { Length: > 0 }) return null;
+        return PlayerPrefs.GetInt(SeenPrefix + level, 0) == 0 ? level : null;
+    }
+
+    /// <summary>Starts level 1's lesson (and the level).</summary>
+    void Activate() => ActivateOn(1, startLevel: true);
+
+    void ActivateOn(int level, bool startLevel)
     {
         if (Enabled) return;
+        if (level != 1) m_tutorialInfo = TutorialScript.main.For(level) ?? Array.Empty<TutorialInfo>();
+        else if (m_lessonLevel != 0) m_tutorialInfo = TutorialScript.main.For(1) ?? Array.Empty<TutorialInfo>();
+        m_lessonLevel = level;
         m_canLoadTutorial = false;
         m_canLoadNextTutorial = true;
+        m_currentTutorialIndex = 0;
+        m_barScrolled = false;
+        m_sawPlaying = false;
         SessionAssistant.main!.pauseMatch = true;
         Enabled = true;
         CanShowHits = false;
-        LevelProfile.main = Level.all[1];
-        FieldAssistant.main!.StartLevel();
+        if (startLevel)
+        {
+            LevelProfile.main = Level.all[1];
+            FieldAssistant.main!.StartLevel();
+        }
         Attach();
+        // However the level ends, the lesson ends with it (registered after the level start, which opens a new scope).
         LevelScope.OnEnd(m_endLesson ??= EndLesson);
+        m_bottomPanel?.SetActive(false);
         StartCoroutine(StepRoutine());
     }
 
@@ -218,60 +354,148 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         }
     }
 
+    // ------------------------------------------------------------------ a step
+
     void LoadNextTutorial()
     {
+        RevertHintChips(destroy: true);
+        if (m_tutorialInfo.Length == 0) return;
         var session = SessionAssistant.main!;
         m_canLoadNextTutorial = false;
-        m_currentTutorial = m_tutorialInfo[m_currentTutorialIndex];
+        var step = m_tutorialInfo[m_currentTutorialIndex];
+        m_currentTutorial = step;
         if (m_currentTutorialIndex == m_tutorialInfo.Length - 1) session.pauseMatch = false;
-        if (m_currentTutorial.showSystemHints) CanShowHits = true;
+        if (step.showSystemHints) CanShowHits = true;
 
-        m_from = m_to = int2.Null;
-        // a booster step waits for the booster, not for a swap
-        bool guided = !m_currentTutorial.finishTutorial && !m_currentTutorial.canSwapOnFinish
-            && string.IsNullOrEmpty(m_currentTutorial.boosterId);
-        if (guided)
+        // The last step's feedback goes as the next step comes.
+        m_feedbackRun++;
+        m_feedback?.gameObject.SetActive(false);
+        HighlightChips(step);
+        if (!string.IsNullOrEmpty(step.boosterId) && ProfileAssistant.main is { local_profile: { } profile } manager)
         {
-            if (m_currentTutorial.chipInfo is { chips.Length: > 0 } info) (m_from, m_to) = (info.from, info.to);
-            else if (session.FindMoves() is { Count: > 0 } moves)
-            {
-                var best = moves[0];
-                foreach (var m in moves) if (m.potencial > best.potencial) best = m;
-                (m_from, m_to) = (best.from, best.to);
-            }
-        }
-        if (m_from != int2.Null)
-        {
-            foreach (var coord in new[] { m_from, m_to }) Slot.Get(coord)?.chip?.Flashing(session.eventCount);
-            ShowHand();
-        }
-        if (!string.IsNullOrEmpty(m_currentTutorial.boosterId) && ProfileAssistant.main is { local_profile: { } profile } manager)
-        {
-            profile[m_currentTutorial.boosterId] += 1; // the step hands over the booster it teaches
+            profile[step.boosterId] += 1; // the step hands over the booster it teaches
             manager.SaveProfile();
             UI.ItemCounter.RefreshAll();
         }
-        SessionAssistant.CanSwap = m_from != int2.Null || m_currentTutorial.finishTutorial || m_currentTutorial.canSwapOnFinish;
-        ActivatePanels();
-
-        if (m_currentTutorial.finishTutorial) m_currentTutorial = null; // free play from here on
+        SessionAssistant.CanSwap = step.chipInfo.chips.Length > 0 || step.canSwapOnFinish;
+        if (step.moveBoosterScroll) ScrollBoosterBar();
+        ActivatePanels(step);
     }
 
-    void ShowHand()
+    void HighlightChips(TutorialInfo step)
+    {
+        var info = step.chipInfo;
+        if (info.chips.Length == 0) return;
+        var field = FieldAssistant.main;
+        var session = SessionAssistant.main;
+        if (field is null || session is null) return;
+        int colour = HintColour(info, session);
+        foreach (var c in info.chips)
+        {
+            var slot = Slot.Get(c.coord);
+            if (slot is null) continue;
+            slot.chip?.HideChip();
+            var chip = string.IsNullOrEmpty(c.powerup)
+                ? field.GetNewSimpleChip(slot, slot.transform.position, colour)
+                : field.AddPowerup(slot, c.powerup, colour);
+            if (chip is null) continue;
+            chip.transform.position = slot.transform.position;
+            chip.Flashing(session.eventCount);
+            var saved = new List<RendererInfo>();
+            foreach (var r in chip.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            {
+                saved.Add(new RendererInfo { renderer = r, color = r.color, sortingLayer = r.sortingLayerName, sortingOrder = r.sortingOrder });
+                r.color = r.color.WithAlpha(1f);
+                r.sortingLayerName = "Map";
+                r.sortingOrder = r.gameObject.name == "Color" ? 31 : 30;
+            }
+            m_hintChips[chip] = saved;
+            var p = slot.transform.position;
+            slot.transform.position = new Vector3(p.X, p.Y, -0.5f);
+            AddHole(slot);
+        }
+        ShowHand(info);
+    }
+
+    /// <summary>
+    /// One of the level's colours for the step's chips: the one fewest chips around them have (the chip the swap
+    /// moves counting most, a chip next to them more than one two cells away), so the placed chips make no line
+    /// before the player moves.
+    /// </summary>
+    static int HintColour(TutorialChipInfo info, SessionAssistant session)
+    {
+        int count = Math.Clamp(FieldAssistant.main?.field?.colorCount ?? session.colorMask.Length, 1, session.colorMask.Length);
+        int start = Random.Range(0, count);
+        int best = session.colorMask[start], bestScore = int.MaxValue;
+        for (int k = 0; k < count; k++)
+        {
+            int colour = session.colorMask[(start + k) % count];
+            int score = Clashes(info, colour);
+            if (score < bestScore) (best, bestScore) = (colour, score);
+        }
+        return best;
+    }
+
+    static int Clashes(TutorialChipInfo info, int colour)
+    {
+        int score = 0;
+        foreach (var end in new[] { info.from, info.to })
+            if (!Listed(info, end) && Slot.Get(end)?.chip is SimpleChip moved && moved.id == colour) score += 10;
+        foreach (var c in info.chips)
+            foreach (var side in Utils.straightSides)
+                for (int d = 1; d <= 2; d++)
+                {
+                    var at = c.coord + Utils.SideOffset(side) * d;
+                    if (Listed(info, at)) continue;
+                    if (Slot.Get(at)?.chip is SimpleChip chip && chip.id == colour) score += d == 1 ? 3 : 1;
+                }
+        return score;
+    }
+
+    static bool Listed(TutorialChipInfo info, int2 coord)
+    {
+        foreach (var c in info.chips) if (c.coord == coord) return true;
+        return false;
+    }
+
+    void AddHole(Slot slot)
+    {
+        var hole = new GameObject("TutorialHole");
+        hole.transform.SetParent(transform, false);
+        var p = slot.transform.position;
+        hole.transform.position = new Vector3(p.X, p.Y, -0.45f);
+        var sr = hole.AddComponent<SpriteRenderer>();
+        sr.sprite = "cell_a";
+        sr.size = new Vector2(ProjectParameters.SlotOffset, ProjectParameters.SlotOffset);
+        sr.sortingLayerName = "Map";
+        sr.sortingOrder = 20;
+        m_holes.Add(hole);
+    }
+
+    void ClearHoles()
+    {
+        foreach (var h in m_holes) if (h.Alive()) Destroy(h);
+        m_holes.Clear();
+    }
+
+    void ShowHand(TutorialChipInfo info)
     {
         DestroyHand();
-        var a = Slot.Get(m_from);
-        var b = Slot.Get(m_to);
+        var a = Slot.Get(info.from);
+        var b = Slot.Get(info.to);
         if (a is null || b is null) return;
         Vector3 p = a.transform.position, q = b.transform.position;
+        // The hand starts on a highlighted chip: if the dragged one is not highlighted, it shows the drag the other way.
+        if (p.Z == 0f) (p, q) = (q, p);
         var hand = new GameObject("TutorialHand");
+        hand.transform.SetParent(transform, false);
         hand.transform.position = new Vector3(p.X, p.Y, -1f);
         var sprite = hand.AddComponent<SpriteRenderer>();
         sprite.sprite = "hand";
         sprite.size = Vector2.One * 1.1f;
         sprite.sortingLayerName = "UI";
         sprite.sortingOrder = 40;
-        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y, -1f), new Vector3(q.X, q.Y, -1f));
+        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y - 0.25f, -1f), new Vector3(q.X, q.Y - 0.25f, -1f));
         m_lastHand = hand;
     }
 
@@ -281,119 +505,106 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_lastHand = null;
     }
 
-    void ActivatePanels()
+    void ActivatePanels(TutorialInfo step)
     {
-        var step = m_currentTutorial!;
-        if (m_panel is null) return;
-        if (string.IsNullOrEmpty(step.descriptionKey)) { m_panel.SetActive(false); return; }
-        string format = LocalizationAssistant.Localize(step.descriptionKey);
-        try { m_text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, m_currentTutorialIndex + 3); }
-        catch (FormatException) { m_text = format; }
-        // One lesson text at a time: the last step's praise gives way to the new step's text.
-        m_feedback?.gameObject.SetActive(false);
-        if (SideColumn(out var x, out var topY, out int length, out float scale))
+        bool chips = step.chipInfo.chips.Length > 0;
+        bool booster = !string.IsNullOrEmpty(step.boosterId);
+        m_coll = !booster;
+        if (m_label is not null) m_label.text = DescriptionText(step.descriptionKey, m_currentTutorialIndex);
+        if (m_descriptionPanel is not null && m_label is not null) m_descriptionPanel.SetActive(m_label.text.Length > 0);
+        m_arrowWanted = step.showAnimatedArrow;
+        m_arrowAtBooster = booster;
+        PlacePanels();
+        if (step.centerPanel)
         {
-            // A landscape window: the board fills the height, so the text stands in the column left of it.
-            var lines = Wrap(m_text, length);
-            ShowLines(lines);
-            m_panel.transform.localScale = new Vector3(scale, scale, 1f);
-            m_panel.transform.position = new Vector3(x, topY - (lines.Count - 1) * LineHeight * scale, -1f);
+            m_descriptionTween?.Play();
+            m_bottomPanel?.SetActive(true);
         }
-        else
+        m_maskWanted = chips;
+        m_topPanelMask?.SetActive(chips);
+        if (step.finishTutorial)
         {
-            ShowLines(Wrap(m_text, LineLength));
-            m_panel.transform.localScale = Vector3.One;
-            m_panel.transform.position = PanelPosition();
+            SessionAssistant.CanSwap = true;
+            m_coll = false;
+            m_currentTutorial = null;
+            m_freeStep = step;
         }
-        m_panel.SetActive(true);
     }
 
-    const int LineLength = 38;
-    const float LineHeight = 0.42f;
-
-    /// <summary>Breaks the text between words into lines of at most <paramref name="length"/> characters (a longer word stands alone).</summary>
-    internal static List<string> Wrap(string text, int length)
+    /// <summary>
+    /// Puts the lesson's text, skip button and arrow where the screen's layout has room: over the board's top in
+    /// portrait, in the column left of the board in landscape. Again whenever the window changes shape.
+    /// </summary>
+    void PlacePanels()
     {
-        var lines = new List<string>();
-        var line = new System.Text.StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        bool booster = m_arrowAtBooster;
+        // In a landscape window the board stands at full height: the texts go to the column left of it.
+        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
+        m_placedColumn = column;
+        // The top bar's dim covers the bar above a portrait board; in landscape the bar is a card in the column.
+        if (m_topPanelMask?.GetComponent<Image>() is { } dim) dim.enabled = column <= 0f;
+        if (m_descriptionPanel is not null && m_label is not null)
         {
-            if (line.Length > 0 && line.Length + 1 + word.Length > length)
+            // The text sits over the top rows; where the arrow points at the goal there, the text moves down the board.
+            var rt = m_descriptionPanel.GetComponent<RectTransform>();
+            if (rt is not null)
             {
-                lines.Add(line.ToString());
-                line.Clear();
+                float width = column > 0f ? MathF.Min(1000f, column - 40f) : 1000f;
+                rt.SetAnchor(column > 0f ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
+                rt.sizeDelta = new Vector2(width, column > 0f ? 320f : 250f);
+                rt.anchoredPosition = column > 0f ? new Vector2(column / 2f, -330f)
+                    : m_arrowWanted && !booster ? new Vector2(0f, 180f) : new Vector2(0f, 520f);
+                if (m_label.rectTransform is { } label) label.sizeDelta = new Vector2(width - 80f, column > 0f ? 290f : 220f);
             }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
         }
-        if (line.Length > 0) lines.Add(line.ToString());
-        return lines;
-    }
-
-    void ShowLines(List<string> lines)
-    {
-        while (m_lines.Count < lines.Count)
+        if (m_bottomPanel?.GetComponent<RectTransform>() is { } bottom)
         {
-            var go = new GameObject("Line" + m_lines.Count);
-            go.transform.SetParent(m_panel!.transform, false);
-            var label = go.AddComponent<TextLabel>();
-            label.fontSize = 0.34f;
-            label.sortingLayerName = "UI";
-            label.sortingOrder = 60;
-            m_lines.Add(label);
+            bottom.SetAnchor(column > 0f ? new Vector2(0f, 0f) : new Vector2(0.5f, 0f));
+            bottom.anchoredPosition = column > 0f ? new Vector2(column / 2f, 90f) : new Vector2(380f, 255f);
         }
-        for (int i = 0; i < m_lines.Count; i++)
+        if (m_animatedArrow is not null)
         {
-            var label = m_lines[i];
-            bool used = i < lines.Count;
-            label.gameObject.SetActive(used);
-            if (!used) continue;
-            label.text = lines[i];
-            label.transform.localPosition = new Vector3(0f, (lines.Count - 1 - i) * LineHeight, 0f);
+            // The arrow points across the portrait screen; beside a full-height board it stays away.
+            m_animatedArrow.SetActive(m_arrowWanted && column <= 0f);
+            var rt = m_animatedArrow.GetComponent<RectTransform>();
+            // Up at the goal, or down at the booster the step hands over.
+            if (rt is not null) rt.anchoredPosition = booster ? new Vector2(-424f, -650f) : new Vector2(0f, 440f);
+            m_animatedArrow.transform.localAngle = booster ? 180f : 0f;
         }
     }
 
-    /// <summary>
-    /// In the landscape layout (the board at full height): the middle of the room left of the board (as the camera will frame it), a top
-    /// line a little under the screen's middle, the line length and text scale that fit that room.
-    /// </summary>
-    static bool SideColumn(out float centreX, out float topY, out int lineLength, out float scale)
+    /// <summary>The step's text: the localised key, a format filled with the step's index plus 3.</summary>
+    internal static string DescriptionText(string key, int index)
     {
-        centreX = topY = 0f;
-        lineLength = LineLength;
-        scale = 1f;
-        // The board's marked area takes (nearly) the whole height only in the landscape layout.
-        if (Input.screenWidth <= Input.screenHeight || Effects.FieldArea.size.Y < Effects.FieldArea.screen_size.Y * 0.85f
-            || Effects.GameCamera.main is not { } camera) return false;
-        float half = camera.GetTargetSize();
-        float viewLeft = -half * Input.screenWidth / (float)Input.screenHeight;
-        float boardLeft = float.MaxValue;
-        foreach (var slot in Slot.all) boardLeft = Math.Min(boardLeft, slot.transform.position.X);
-        if (boardLeft == float.MaxValue) return false;
-        boardLeft -= BoardGeometry.SlotOffset;
-        if (boardLeft - viewLeft < 1f) return false;
-        // Text as large on screen as in portrait, where the camera shows about 5.6 units of half-height.
-        scale = Math.Clamp(half / 5.6f, 0.4f, 1f);
-        float charWidth = 0.34f * 0.56f * scale;
-        lineLength = Math.Clamp((int)((boardLeft - viewLeft) * 0.85f / charWidth), 12, LineLength);
-        centreX = (viewLeft + boardLeft) / 2f;
-        topY = -0.08f * half;
-        return true;
+        if (string.IsNullOrEmpty(key)) return "";
+        string format = LocalizationAssistant.Localize(key);
+        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, index + 3); }
+        catch (FormatException) { return format; }
     }
 
-    /// <summary>Between the goal line and the board's top row (the lowest line of the text).</summary>
-    static Vector3 PanelPosition()
+    void ScrollBoosterBar()
     {
-        float top = float.MinValue;
-        foreach (var s in Slot.all) top = Math.Max(top, s.transform.position.Y);
-        if (top == float.MinValue) top = 0f;
-        return new Vector3(0f, top + 1.0f, -1f);
+        m_barScrolled = true;
+        var scroll = UITest.Find<ScrollRect>("BoosterScroll");
+        if (scroll is not null) StartCoroutine(SlideTo(scroll, 1f));
     }
 
-    /// <summary>
-    /// Before every player swap: during a guided step only the shown swap passes, dragged either way (pulling the
-    /// neighbour onto the shown chip exchanges the same two chips).
-    /// </summary>
+    static IEnumerator SlideTo(ScrollRect scroll, float target)
+    {
+        float from = scroll.horizontalNormalizedPosition;
+        if (!float.IsFinite(from)) from = 0f;
+        for (float t = 0f; t < 0.8f; t += Time.unscaledDeltaTime)
+        {
+            if (!scroll.Alive()) yield break;
+            scroll.horizontalNormalizedPosition = from + (target - from) * EasingFunctions.easeInOutQuad(t / 0.8f);
+            yield return null;
+        }
+        if (scroll.Alive()) scroll.horizontalNormalizedPosition = target;
+    }
+
+    // ------------------------------------------------------------------ the player's answer
+
+    /// <summary>Before every player swap: during a step with chips only its swap passes, dragged either way round.</summary>
     void OnPreSwapChip(Chip a, Chip b)
     {
         var step = m_currentTutorial;
@@ -402,8 +613,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             var from = a.slot ?? throw new InvalidOperationException();
             var to = b.slot ?? throw new InvalidOperationException();
-            bool shown = (from.coord == m_from && to.coord == m_to) || (from.coord == m_to && to.coord == m_from);
-            if (m_from == int2.Null || !shown) SessionAssistant.CancelCurrentSwap = true;
+            var info = step.chipInfo;
+            if (info.chips.Length == 0) { SessionAssistant.CancelCurrentSwap = true; return; }
+            bool shown = (from.coord == info.from && to.coord == info.to) || (from.coord == info.to && to.coord == info.from);
+            if (!shown) SessionAssistant.CancelCurrentSwap = true;
         }
         catch (InvalidOperationException)
         {
@@ -412,82 +625,155 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         }
     }
 
-    /// <summary>A booster press completes the step like its swap would.</summary>
+    /// <summary>A booster applied completes the step like its swap would.</summary>
     void OnBoosterClick(string boosterId) => OnSwapChip(null, null);
 
     void OnSwapChip(Chip? a, Chip? b)
     {
-        if (m_currentTutorial is not null) StartCoroutine(CompleteStep(m_currentTutorial));
+        if (m_currentTutorial is { } step) StartCoroutine(CompleteStep(step));
+        else if (m_freeStep is not null)
+        {
+            // The free step's text goes with the player's first move.
+            m_freeStep = null;
+            m_descriptionPanel?.SetActive(false);
+            m_animatedArrow?.SetActive(false);
+            m_arrowWanted = false;
+        }
     }
 
     IEnumerator CompleteStep(TutorialInfo step)
     {
         m_currentTutorial = null;
         SessionAssistant.CanSwap = false;
+        RevertHintChips(destroy: false);
         DestroyHand();
-        m_panel?.SetActive(false);
+        m_maskWanted = false;
+        m_topPanelMask?.SetActive(false);
+        m_descriptionPanel?.SetActive(false);
+        m_animatedArrow?.SetActive(false);
+        m_arrowWanted = false;
         if (!string.IsNullOrEmpty(step.feedback)) StartCoroutine(ShowFeedback(step.feedback));
 
-        // the session's own matching is paused: wait for the swap to land, then resolve what it made
-        yield return Utils.WaitFor(() => SessionAssistant.main is not { swaping: true }, 0.1f);
         var session = SessionAssistant.main;
-        if (session is not null)
+        if (session is null) yield break;
+        // The session's own matching is paused during the lesson: the swap's line, and whatever falls into lines
+        // after it, are resolved here, round after round until the board is calm.
+        yield return Utils.WaitFor(() => SessionAssistant.main is not { swaping: true }, 0.1f);
+        for (int round = 0; round < 12 && Enabled; round++)
         {
             var solutions = session.FindSolutions();
-            if (solutions.Count > 0)
-            {
-                session.matchCount++;
-                session.MatchSolutions(solutions);
-            }
-            yield return Utils.WaitFor(() => session.CanIWait(), 0.5f);
+            if (solutions.Count == 0) break;
+            session.matchCount++;
+            session.MatchSolutions(solutions);
+            yield return Utils.WaitFor(() => session.CanIWait(), 0.3f);
         }
+        if (!Enabled) yield break;
+        var info = step.chipInfo;
+        if (!string.IsNullOrEmpty(info.boosterId) && Slot.Get(info.boosterCoord) is { } cell)
+        {
+            // Shows what the power-up does: made on its cell and set off at once.
+            var powerup = FieldAssistant.main?.AddPowerup(cell, info.boosterId);
+            if (powerup is not null)
+            {
+                session.EventCounter();
+                powerup.jamType = Jam.GetType(cell);
+                powerup.DestroyChip();
+            }
+        }
+        yield return Utils.WaitFor(() => session.CanIWait(), 0.5f);
+        for (int round = 0; round < 12 && Enabled; round++)
+        {
+            var solutions = session.FindSolutions();
+            if (solutions.Count == 0) break;
+            session.matchCount++;
+            session.MatchSolutions(solutions);
+            yield return Utils.WaitFor(() => session.CanIWait(), 0.3f);
+        }
+        if (!Enabled) yield break;
         m_canLoadNextTutorial = true;
         m_currentTutorialIndex++;
+    }
+
+    /// <summary>
+    /// Puts the highlighted chips back to their own drawing and their cells back to depth 0. Between steps the
+    /// chips a step placed and nobody used are removed; right after the step's swap they stay, to be matched.
+    /// </summary>
+    void RevertHintChips(bool destroy)
+    {
+        foreach (var slot in Slot.all)
+        {
+            var p = slot.transform.position;
+            if (p.Z != 0f) slot.transform.position = new Vector3(p.X, p.Y, 0f);
+        }
+        foreach (var (chip, saved) in m_hintChips)
+        {
+            if (!chip.Alive())
+            {
+                Log.LogWarning("Hint chip is null.");
+                continue;
+            }
+            foreach (var info in saved)
+            {
+                if (!info.renderer.Alive()) continue;
+                info.renderer.color = info.color;
+                info.renderer.sortingLayerName = info.sortingLayer;
+                info.renderer.sortingOrder = info.sortingOrder;
+            }
+            if (destroy && chip.slot is not null && !chip.destroying) chip.DestroyChip();
+        }
+        m_hintChips.Clear();
+        ClearHoles();
     }
 
     IEnumerator ShowFeedback(string key)
     {
         if (m_feedback is null) yield break;
+        int run = ++m_feedbackRun;
         m_feedback.text = LocalizationAssistant.Localize(key);
-        m_feedback.transform.position = PanelPosition();
         m_feedback.gameObject.SetActive(true);
-        yield return new WaitForSeconds(1.5f);
-        if (m_feedback.Alive()) m_feedback.gameObject.SetActive(false);
+        m_feedback.GetComponent<PopIn>()?.Play();
+        AudioAssistant.Shot("TargetIsReached");
+        yield return new WaitForSeconds(FeedbackTime);
+        if (m_feedback.Alive() && run == m_feedbackRun) m_feedback.gameObject.SetActive(false);
     }
 
-    /// <summary>The tutorial level's session ended, won or lost: the lesson is over for good.</summary>
+    // ------------------------------------------------------------------ the end
+
+    /// <summary>The lesson's level ended, won or lost: the lesson is over for good.</summary>
     void SetCompleted(bool reachedTarget)
     {
         Enabled = false;
         Completed = true;
         IsFinishing = true;
-        m_currentTutorial = null;
-        DestroyHand();
-        m_panel?.SetActive(false);
-        Detach();
-        if (SessionAssistant.main is { } session) session.pauseMatch = false;
-        SessionAssistant.CanSwap = true;
+        EndPresentation();
     }
 
-    Action? m_endLesson;
+    /// <summary>The player left the lesson's level before it ended: the lesson is over for good too.</summary>
+    void LeaveLesson()
+    {
+        Enabled = false;
+        IsFinishing = false;
+        EndPresentation();
+        MarkSeen();
+    }
 
-    /// <summary>
-    /// The lesson's level has ended, however: nothing of the lesson stays on screen or holds the session (matching
-    /// paused, swaps refused), and it does not start again by itself in this run; the profile still asks for it.
-    /// </summary>
-    void EndLesson()
+    /// <summary>Ends the lesson at once (the level's teardown): every text, hand and mask goes, nothing else. Safe to call twice.</summary>
+    public void EndLesson()
+    {
+        if (!Enabled && !anythingShown && m_hintChips.Count == 0) return;
+        bool wasRunning = Enabled;
+        Enabled = false;
+        EndPresentation();
+        if (wasRunning) MarkSeen();
+    }
+
+    void EndPresentation()
     {
         StopAllCoroutines();
-        Detach();
-        Enabled = false;
-        CanShowHits = false;
         m_currentTutorial = null;
-        m_currentTutorialIndex = 0;
-        m_canLoadNextTutorial = false;
-        m_from = m_to = int2.Null;
-        DestroyHand();
-        m_panel?.SetActive(false);
-        m_feedback?.gameObject.SetActive(false);
+        RevertHintChips(destroy: false);
+        HideAll();
+        Detach();
         if (SessionAssistant.main is { } session) session.pauseMatch = false;
         SessionAssistant.CanSwap = true;
     }
@@ -495,18 +781,36 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     void Finish()
     {
         IsFinishing = false;
+        m_bottomPanel?.SetActive(false);
+        MarkSeen();
+    }
+
+    /// <summary>Records that the lesson was given: level 1's in the profile (saved and reloaded), the others in the preferences.</summary>
+    void MarkSeen()
+    {
+        if (m_lessonLevel != 1)
+        {
+            if (m_lessonLevel > 0)
+            {
+                PlayerPrefs.SetInt(SeenPrefix + m_lessonLevel, 1);
+            }
+            return;
+        }
         var manager = ProfileAssistant.main;
-        if (manager?.local_profile is null) return;
+        if (manager?.local_profile is null || !manager.local_profile.tutorialEnabled) return;
         manager.local_profile.tutorialEnabled = false;
         manager.SaveProfile();
         manager.ReloadProfile();
         Log.Info("Tutorial finished, reloading profile.");
     }
 
-    /// <summary>Skips the rest of the lesson (the skip button during the tutorial).</summary>
+    /// <summary>Skips the rest of the lesson (the skip button during a lesson).</summary>
     public static void Skip() => SkipTutorial();
 
-    /// <summary>While the tutorial runs, plays out the level's score and ends it.</summary>
+    /// <summary>
+    /// While a lesson runs: on level 1 plays out the level's score and ends it; on a later level only the lesson
+    /// ends, and the level goes on.
+    /// </summary>
     public static void SkipTutorial()
     {
         if (Enabled && Instance is { } tutorial) tutorial.StartCoroutine(tutorial.SkipRoutine());
@@ -517,10 +821,15 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         var session = SessionAssistant.main;
         if (session is null) yield break;
         m_currentTutorial = null;
-        DestroyHand();
-        m_panel?.SetActive(false);
+        RevertHintChips(destroy: false);
+        HideAll();
         SessionAssistant.CanSwap = true;
         session.pauseMatch = false;
+        if (m_lessonLevel != 1)
+        {
+            EndLesson();
+            yield break;
+        }
         int target = session.score + (LevelProfile.main?.thirdStarScore ?? 0);
         while (session.score < target)
         {
@@ -541,10 +850,48 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
         protected internal override void Update()
         {
-            m_t = (m_t + Time.unscaledDeltaTime / 1.2f) % 1f;
-            float k = Math.Clamp(m_t / 0.7f, 0f, 1f);
+            m_t = (m_t + Time.unscaledDeltaTime / 1.3f) % 1f;
+            float k = Math.Clamp((m_t - 0.15f) / 0.55f, 0f, 1f);
             k = k * k * (3f - 2f * k);
             transform.position = Vector3.Lerp(m_from, m_to, k);
+            // Presses in at the start, lifts off at the end.
+            float press = m_t < 0.15f ? 1f - 0.12f * (m_t / 0.15f) : m_t > 0.8f ? 0.88f + 0.12f * ((m_t - 0.8f) / 0.2f) : 0.88f;
+            transform.localScale = new Vector3(press, press, 1f);
+        }
+    }
+
+    /// <summary>Pops in: from 0.85 past full size and back, in a quarter of a second.</summary>
+    sealed class PopIn : Component
+    {
+        float m_t = 1f;
+
+        public void Play()
+        {
+            m_t = 0f;
+            transform.localScale = new Vector3(0.85f, 0.85f, 1f);
+        }
+
+        protected internal override void Update()
+        {
+            if (m_t >= 1f) return;
+            m_t = MathF.Min(1f, m_t + Time.unscaledDeltaTime / 0.25f);
+            float s = m_t < 0.6f ? 0.85f + (1.04f - 0.85f) * EasingFunctions.easeInOutQuad(m_t / 0.6f)
+                                 : 1.04f + (1f - 1.04f) * EasingFunctions.easeInOutQuad((m_t - 0.6f) / 0.4f);
+            transform.localScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    /// <summary>Bobs along its own up direction, to draw the eye.</summary>
+    sealed class Bob : Component
+    {
+        float m_t;
+
+        protected internal override void Update()
+        {
+            m_t += Time.unscaledDeltaTime;
+            float a = transform.localAngle * MathF.PI / 180f;
+            float k = 18f * (0.5f + 0.5f * MathF.Sin(m_t * 5f));
+            transform.localPosition = new Vector3(-MathF.Sin(a) * k, MathF.Cos(a) * k, 0f);
         }
     }
 }

@@ -12,4 +12,6 @@ internal sealed class TutorialStatics
     public bool IsFinishing;
     public bool Completed;
     public bool Next;
+    /// <summary>The lessons' script, read on first use.</summary>
+    public TutorialScript? script;
 }

@@ -17,10 +17,12 @@ internal sealed class UiStatics
     public Toast? toast;
     public LocalizationAssistant? localization;
 
+    // Keyboard play: the board's cursor and the ring Tab moves
+    public BoardCursor? boardCursor;
+    public KeyboardFocus? keyboardFocus;
+
     // The board screen's display
-    public int[]? activeColors;
     public Action<StarType>? onStarGet;
-    public Action? refreshCounters = static () => { };
     // ItemCounter: every counter, and when the goods flying to an item land
     public readonly List<ItemCounter> counters = new();
     public readonly Dictionary<string, float> counterHolds = new();

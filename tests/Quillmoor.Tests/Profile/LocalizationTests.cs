@@ -151,7 +151,7 @@ public sealed class LocalizationTests : ProfileWorld
         Step(30);
         Assert.Equal("x5", box.text);
 
-        Hooks.refreshItemCounters();
+        ProfileEvents.RaiseInventoryChanged();
         Assert.Equal("x3", box.text);
 
         profile["life"] = 2;

@@ -178,9 +178,9 @@ public sealed class ProfileAssistantTests : ProfileWorld
     [Fact]
     public void Clearing_the_data_starts_over_and_unlocking_opens_every_level()
     {
-        int mapUpdates = 0, mapRefreshes = 0;
-        Hooks.updateMapParameters = () => mapUpdates++;
-        Hooks.refreshLevelMap = () => mapRefreshes++;
+        int mapUpdates = 0, reloads = 0;
+        ProfileEvents.levelsChanged += () => mapUpdates++;
+        ProfileEvents.profileReloaded += () => reloads++;
         profile.current_level = 5;
         manager.SaveProfile();
         PlayerPrefs.SetInt("Mute", 1);
@@ -198,6 +198,7 @@ public sealed class ProfileAssistantTests : ProfileWorld
         Assert.Equal(9999, profile.current_level);
         Assert.Equal(9999, FileRoot().GetProperty("current_level").GetInt32());
         Assert.Equal(100, profile["seed"]); // the reload applied the first-start inventory again
-        Assert.True(mapRefreshes >= 1);
+        Assert.Equal(1, reloads);
+        Assert.Equal(3, mapUpdates); // the clearing, the reload before unlocking, the unlocking
     }
 }

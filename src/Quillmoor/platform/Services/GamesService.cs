@@ -199,7 +199,9 @@ public sealed class LocalGamesService : IGamesService
         {
             if (!m_authenticated) { answer(SelectUIStatus.AuthenticationError, null); return; }
             // The desktop has one saved game; its screen picks it.
+#pragma warning disable RS0030 // The stand-in plays the online service, whose clock is the real one, not the game's.
             answer(SelectUIStatus.SavedGameSelected, new SavedGameMetadata("user_profile", "user_profile", DateTime.UtcNow, false));
+#pragma warning restore RS0030
         });
     }
 
@@ -280,7 +282,9 @@ public sealed class LocalGamesService : IGamesService
     {
         var map = Load(leaderboardId);
         if (map.TryGetValue(tag, out var old) && old.score >= score) return true;
+#pragma warning disable RS0030 // The stand-in plays the online service: the leaderboard is dated by the real clock.
         map[tag] = (score, DateTime.UtcNow);
+#pragma warning restore RS0030
         var path = LeaderboardPath(leaderboardId);
         try
         {

@@ -109,7 +109,9 @@ public sealed class LocalSocialService : ISocialService
             WriteAccount(id, name);
             answer(new LoginResult(null, false, CurrentAccessToken));
         }
+#pragma warning disable RS0030 // A name suggestion must not draw from the game's seeded random source (a replayed run stays the same).
         var suggested = Account?.name ?? SuggestName(Environment.TickCount);
+#pragma warning restore RS0030
         if (accountDialog is { } dialog) dialog(suggested, name => ServiceAnswers.Post(1, () => Finish(name)));
         else
         {

@@ -40,11 +40,12 @@ public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEve
 /// to back, inside a canvas children before parents and later siblings first), skipping what canvas groups keep
 /// from the pointer and what masks clip away, and hands press, release, click, drag and wheel to the nearest object
 /// up the hierarchy that handles them. A click needs the press and the release on the same object. It also answers
-/// <see cref="Input.pointerOverUI"/>. Made by the first canvas; runs on a hidden object.
+/// <see cref="Input.pointerOverUI"/>. The first canvas switches it on; from then on it takes its step in every
+/// <see cref="Engine.Tick"/>, right after the start callbacks.
 /// </summary>
 public static class EventSystem
 {
-    static EventSystemUpdater? s_updater;
+    static bool s_on;
     static readonly PointerEventData s_pointer = new();
     static readonly List<GameObject> s_hovered = new(16);
     static readonly List<GameObject> s_newHovered = new(16);
@@ -66,14 +67,12 @@ public static class EventSystem
     /// <summary>Counts every click sent (for tests: did this press and release click anything).</summary>
     public static int clickSerial { get; private set; }
 
-    /// <summary>Makes the hidden updater if it is missing and wires <see cref="Input.pointerOverUI"/>.</summary>
+    /// <summary>Switches the per-frame step on and wires <see cref="Input.pointerOverUI"/>.</summary>
     public static void Ensure()
     {
         Input.pointerOverUI = s_overUI;
-        if (s_updater.Alive() || Templates.BuildingTemplate) return;
-        var go = new GameObject("EventSystem");
-        SceneManager.DontDestroyOnLoad(go);
-        s_updater = go.AddComponent<EventSystemUpdater>();
+        if (Templates.BuildingTemplate) return;
+        s_on = true;
     }
 
     /// <summary>The pointer now: the first touch if there is one, else the mouse.</summary>
@@ -190,7 +189,8 @@ public static class EventSystem
 
     /// <summary>
     /// One step of the pointer: where it is, whether the button went down or up since the last step, the wheel.
-    /// The hidden updater calls it each frame with the input state; tests call it (through UITest) directly.
+    /// The interface-event step of <see cref="Engine.Tick"/> calls it each frame with the input state; tests call it
+    /// (through UITest) directly.
     /// </summary>
     public static void Process(Vector2 screen, bool pressed, bool released, float wheel)
     {
@@ -294,8 +294,10 @@ public static class EventSystem
     /// <summary>The object is under the pointer (itself or one of its children is the top-most element).</summary>
     public static bool IsHovered(GameObject go) => s_hovered.Contains(go);
 
+    /// <summary>The interface-event step of the frame (once a canvas has switched the event system on).</summary>
     internal static void Step()
     {
+        if (!s_on) return;
         bool pressed, released;
         if (Input.touchCount > 0)
         {
@@ -313,7 +315,7 @@ public static class EventSystem
 
     internal static void ResetStatics()
     {
-        s_updater = null;
+        s_on = false;
         s_hovered.Clear();
         s_newHovered.Clear();
         s_pressActive = false;
@@ -329,10 +331,4 @@ public static class EventSystem
         e.clickCount = 0;
         e.clickTime = 0f;
     }
-}
-
-/// <summary>The hidden object that feeds the pointer to the interface once per frame.</summary>
-internal sealed class EventSystemUpdater : Component
-{
-    protected internal override void Update() => EventSystem.Step();
 }

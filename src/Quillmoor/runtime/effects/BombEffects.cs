@@ -41,20 +41,18 @@ public sealed class BeamSet : Component
 
     public float length => travel + linger;
 
-    /// <summary>Sets each beam's reach to the board's edge from <paramref name="coord"/>, and hides beams whose ray leaves the board at once.</summary>
-    public void Fit(int2 coord)
+    /// <summary>Sets each beam's reach to the edge of a board of <paramref name="width"/> × <paramref name="height"/> cells from <paramref name="coord"/>.</summary>
+    public void Fit(int2 coord, int width, int height)
     {
-        var level = LevelProfile.main;
         for (int i = 0; i < beams.Count; i++)
         {
             var beam = beams[i];
-            if (level is null) continue;
             var step = Utils.SideOffset(beam.side);
             int d = 0;
             while (d < LevelProfile.maxSize)
             {
                 var c = coord + step * (d + 1);
-                if (c.x < 0 || c.y < 0 || c.x >= level.width || c.y >= level.height) break;
+                if (c.x < 0 || c.y < 0 || c.x >= width || c.y >= height) break;
                 d++;
             }
             float unit = BoardGeometry.SlotOffset * MathF.Sqrt(step.x * step.x + step.y * step.y);

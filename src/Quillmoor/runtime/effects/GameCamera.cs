@@ -66,7 +66,10 @@ public sealed class GameCamera : Component
     /// <summary>Distance between neighbouring cells in world units.</summary>
     public static Func<float> slotOffset { get => RuntimeStatics.current.slotOffset; set => RuntimeStatics.current.slotOffset = value; }
 
-    /// <summary>Board size in cells (the current level's).</summary>
+    /// <summary>The size fitted while no level is current.</summary>
+    public static readonly Func<(int w, int h)> noBoard = static () => (9, 9);
+
+    /// <summary>Board size in cells: the current level's, set by the level whenever the current level changes.</summary>
     public static Func<(int w, int h)> boardSize { get => RuntimeStatics.current.boardSize; set => RuntimeStatics.current.boardSize = value; }
 
     protected internal override void Awake()

@@ -4,13 +4,12 @@ using Quillmoor.Platform;
 namespace Quillmoor.UI;
 
 /// <summary>
-/// Where the interface listens to the economy: counters refresh when the inventory changes, the economy's messages
+/// Where the interface listens to the economy: the economy's messages
 /// become toasts in the current language, pages it asks for are shown, grants fly to their counters, a level's
 /// result page brings an interstitial, and a rewarded advert's moves or time reach the level in play.
 /// </summary>
 public sealed class EconomyScreen : Component
 {
-    Action? m_inventory;
     Action<string, string?, float>? m_message;
     Action<string>? m_page, m_onShowPage;
     Action<Grant>? m_granted;
@@ -20,13 +19,11 @@ public sealed class EconomyScreen : Component
 
     protected internal override void Awake()
     {
-        m_inventory = ItemCounter.RefreshAll;
         m_message = static (key, argument, seconds) =>
             Toast.ShowMessage(argument is null ? LocalizationAssistant.Localize(key) : LocalizedLabel.Text(key, argument), seconds);
         m_page = static page => UIAssistant.main?.ShowPage(page);
         m_granted = RewardFlight.Show;
         m_onShowPage = static page => { if (IsResultPage(page)) ADSControl.ShowInterstitial(); };
-        EconomyEvents.inventoryChanged += m_inventory;
         EconomyEvents.message += m_message;
         EconomyEvents.pageWanted += m_page;
         EconomyEvents.granted += m_granted;
@@ -46,7 +43,6 @@ public sealed class EconomyScreen : Component
 
     protected internal override void OnDestroy()
     {
-        EconomyEvents.inventoryChanged -= m_inventory;
         EconomyEvents.message -= m_message;
         EconomyEvents.pageWanted -= m_page;
         EconomyEvents.granted -= m_granted;

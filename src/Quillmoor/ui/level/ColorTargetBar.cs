@@ -19,8 +19,8 @@ public sealed class ColorTargetBar : Component
     public ModeMask? modeMask;
     public bool active = true;
 
-    /// <summary>The colour goal's counts at session start; set by the session when a colour goal starts.</summary>
-    public static int[]? ActiveColors { get => UiStatics.current.activeColors; set => UiStatics.current.activeColors = value; }
+    /// <summary>The colour goal's counts at session start, as the session published them.</summary>
+    public static int[]? ActiveColors => GoalWatcher.colorGoalAtStart;
 
     readonly int[] m_shown = { -1, -1, -1, -1, -1, -1 };
     // When each counter last changed (unscaled time), for its pop.

@@ -18,8 +18,8 @@ public sealed class ItemCounter : Component
     /// <summary>The inventory key shown.</summary>
     public string itemID = "";
 
-    /// <summary>Raised by <see cref="RefreshAll"/>; counters and item masks listen.</summary>
-    public static event Action? refresh { add => UiStatics.current.refreshCounters += value; remove => UiStatics.current.refreshCounters -= value; }
+    /// <summary>The profile's inventory changed (<see cref="ProfileEvents.inventoryChanged"/>); counters and item masks listen.</summary>
+    public static event Action? refresh { add => ProfileEvents.inventoryChanged += value; remove => ProfileEvents.inventoryChanged -= value; }
 
     /// <summary>Item key → the moment (unscaled time) before which its counters wait to count up.</summary>
     static Dictionary<string, float> s_holdUntil => UiStatics.current.counterHolds;
@@ -29,7 +29,7 @@ public sealed class ItemCounter : Component
     float m_countStart = -1f;
 
     /// <summary>Refreshes every inventory counter on screen.</summary>
-    public static void RefreshAll() => UiStatics.current.refreshCounters?.Invoke();
+    public static void RefreshAll() => ProfileEvents.RaiseInventoryChanged();
 
     internal static void Subscribe(Action handler) => refresh += handler;
     internal static void Unsubscribe(Action handler) => refresh -= handler;
@@ -118,7 +118,7 @@ public sealed class ItemCounter : Component
     /// <summary>The next scene's counters subscribe again when they are created.</summary>
     protected internal override void OnDestroy()
     {
-        UiStatics.current.refreshCounters = null;
+        ProfileEvents.ForgetInventoryListeners();
         UiStatics.current.counters.Remove(this);
     }
 }

@@ -20,6 +20,14 @@ public sealed class ScreenLayout : Component
 
     public RectTransform? fieldArea;
     public RectTransform? topBar, goal, colorGoal, pause, skip, boosters, cancelBooster;
+    /// <summary>The booster row's scroll view: a row under the board in portrait, a column right of it in landscape.</summary>
+    public ScrollRect? boosterScroll;
+
+    /// <summary>The width of each side column in landscape (0 in portrait).</summary>
+    public float column { get; private set; }
+
+    /// <summary>The layout of the board screen now shown, if any.</summary>
+    public static ScreenLayout? current => FieldArea.main?.GetComponent<ScreenLayout>();
 
     /// <summary>The last canvas size laid out for.</summary>
     public Vector2 laidOutFor { get; private set; }
@@ -52,8 +60,9 @@ public sealed class ScreenLayout : Component
         layout.colorGoal = Part("ColorGoal");
         layout.pause = Part("PauseButton");
         layout.skip = Part("SkipButton");
-        layout.boosters = Part("Boosters");
-        layout.cancelBooster = Part("CancelBoosterHolder");
+        layout.boosterScroll = hud.transform.Find("BoosterScroll")?.gameObject.GetComponent<ScrollRect>();
+        layout.boosters = layout.boosterScroll?.gameObject.GetComponent<RectTransform>();
+        layout.cancelBooster = Part("SelectedBoosterHolder");
         layout.Remember();
         return layout;
     }
@@ -67,10 +76,6 @@ public sealed class ScreenLayout : Component
             foreach (var (part, _, _) in s_card)
                 if (topBar.transform.Find(part)?.gameObject.GetComponent<RectTransform>() is { } rt)
                     m_built.Add((rt, rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta, rt.transform.localScale));
-        m_boosterButtons.Clear();
-        if (boosters is not null)
-            foreach (var child in boosters.transform.children)
-                if (child.gameObject.GetComponent<RectTransform>() is { } b) m_boosterButtons.Add((b, b.anchoredPosition));
     }
 
     protected internal override void Start() => Layout(force: true);
@@ -119,7 +124,18 @@ public sealed class ScreenLayout : Component
             rt.sizeDelta = size;
             rt.transform.localScale = scale;
         }
-        foreach (var (b, pos) in m_boosterButtons) b.anchoredPosition = pos;
+        column = 0f;
+        SetBoosterColumn(false, 0f);
+    }
+
+    /// <summary>The booster row scrolls sideways in portrait and up and down as a column in landscape.</summary>
+    void SetBoosterColumn(bool vertical, float height)
+    {
+        if (boosterScroll is null) return;
+        boosterScroll.horizontal = !vertical;
+        boosterScroll.vertical = vertical;
+        if (vertical && boosters is not null) boosters.sizeDelta = new Vector2(BoosterSpacing + 20f, height);
+        if (boosterScroll.content?.gameObject.GetComponent<BoosterRowLayout>() is { } row) row.Arrange(vertical);
     }
 
     void Portrait() => fieldArea?.Stretch(PortraitSide, PortraitBottom, PortraitSide, PortraitTop);
@@ -128,6 +144,7 @@ public sealed class ScreenLayout : Component
     {
         float boardW = MathF.Min(size.Y - 2f * LandscapeMargin, size.X - 2f * MinColumn);
         float column = (size.X - boardW) / 2f;
+        this.column = column;
         if (fieldArea is not null)
         {
             fieldArea.SetAnchor(new Vector2(0.5f, 0.5f));
@@ -157,15 +174,16 @@ public sealed class ScreenLayout : Component
         // Right column: the pause button at the top, the boosters standing in a column in the middle, the skip
         // button over them while the bonus plays.
         Place(pause, new Vector2(1f, 1f), new Vector2(-column / 2f, -180f), 1.2f);
+        // Right column: the pause button at the top, the boosters standing in a scrolling column under it, the skip
+        // button over them while the bonus plays. The chosen booster's panel goes to the foot of the left column.
+        float columnHeight = size.Y - 420f;
         if (boosters is not null)
         {
             Place(boosters, new Vector2(1f, 0.5f), new Vector2(-column / 2f, -60f), 1f);
-            boosters.sizeDelta = new Vector2(BoosterSpacing, BoosterSpacing * m_boosterButtons.Count);
-            float first = BoosterSpacing * (m_boosterButtons.Count - 1) / 2f;
-            for (int i = 0; i < m_boosterButtons.Count; i++) m_boosterButtons[i].rt.anchoredPosition = new Vector2(0f, first - BoosterSpacing * i);
+            SetBoosterColumn(true, columnHeight);
         }
         Place(skip, new Vector2(1f, 0.5f), new Vector2(-column / 2f, -60f), 1.2f);
-        Place(cancelBooster, new Vector2(1f, 0.5f), new Vector2(-column / 2f, -60f - BoosterSpacing * m_boosterButtons.Count / 2f - 110f), 1f);
+        Place(cancelBooster, new Vector2(0f, 0f), new Vector2(column / 2f, 200f), MathF.Min(1f, (column - 40f) / 860f));
     }
 
     static void Place(RectTransform? rt, Vector2 anchor, Vector2 position, float scale)

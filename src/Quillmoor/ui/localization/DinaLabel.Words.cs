@@ -79,6 +79,8 @@ public sealed partial class DinaLabel
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The text of a word; a mask naming no word keeps its placeholder and is reported once.</summary>
+    internal static string WordText(string name) => Word(name);
+
     static string Word(string name)
     {
         if (!initialized) FillWords();

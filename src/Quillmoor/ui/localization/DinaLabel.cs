@@ -51,7 +51,7 @@ public sealed partial class DinaLabel : Component, INeedLocalization
         if (!initialized) FillWords();
         m_targets.Find(gameObject);
         m_refresh = UpdateLabel;
-        Hooks.subscribeItemCounters(m_refresh);
+        ItemCounter.refresh += m_refresh;
     }
 
     protected internal override void OnEnable() => UpdateLabel();
@@ -67,7 +67,7 @@ public sealed partial class DinaLabel : Component, INeedLocalization
 
     protected internal override void OnDestroy()
     {
-        if (m_refresh is not null) Hooks.unsubscribeItemCounters(m_refresh);
+        if (m_refresh is not null) ItemCounter.refresh -= m_refresh;
     }
 
     public void UpdateLabel()

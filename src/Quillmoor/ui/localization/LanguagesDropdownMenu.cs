@@ -32,7 +32,7 @@ public sealed class LanguagesDropdownMenu : Component
         if (localization is null || index < 0 || index >= localization.languages.Count) return;
         localization.LearnLanguage(localization.languages[index]);
         value = index;
-        Hooks.refreshItemCounters();
+        ItemCounter.RefreshAll();
         RefreshTexts();
     }
 

@@ -59,10 +59,19 @@ public sealed class LevelMap : Component
     /// <summary>Levels beyond the view on each side that are kept built, so a scroll never shows a gap.</summary>
     const int Margin = 3;
 
-    protected internal override void Awake() => main = this;
+    Action? m_onLevelsChanged;
+
+    protected internal override void Awake()
+    {
+        main = this;
+        // The profile says when the levels reached change; the map in charge shows them.
+        m_onLevelsChanged = () => { if (main == this) Refresh(); };
+        ProfileEvents.levelsChanged += m_onLevelsChanged;
+    }
 
     protected internal override void OnDestroy()
     {
+        ProfileEvents.levelsChanged -= m_onLevelsChanged;
         if (main == this) main = null;
     }
 

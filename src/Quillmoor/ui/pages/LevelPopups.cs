@@ -157,12 +157,12 @@ public static class LevelPopups
 
     public static CPanel CreateLevelSelected(Transform parent)
     {
-        var box = UIStyle.Popup(parent, "LevelSelectedPopup", new Vector2(900f, 1140f), out var panel, ToList);
+        var box = UIStyle.Popup(parent, "LevelSelectedPopup", new Vector2(900f, 1400f), out var panel, ToList);
         UIStyle.Ribbon(box, "levelselected_title", 720f, "CurrentLevel");
         var view = panel.gameObject.AddComponent<LevelSelectedView>();
-        view.stars = UIStyle.Stars(box.transform, new Vector2(0f, 330f), 150f, 175f);
+        view.stars = UIStyle.Stars(box.transform, new Vector2(0f, 460f), 150f, 175f);
 
-        var inset = UIStyle.Inset(box.transform, "Goal", new Vector2(0f, 20f), new Vector2(800f, 370f));
+        var inset = UIStyle.Inset(box.transform, "Goal", new Vector2(0f, 150f), new Vector2(800f, 370f));
         var heading = UIStyle.Label(inset.transform, "Heading", "levelselected_goal", UIStyle.SmallSize, new Vector2(0f, -40f), new Vector2(700f, 60f),
             bold: true, anchor: new Vector2(0.5f, 1f));
         heading.color = UIStyle.Gold;
@@ -181,14 +181,56 @@ public static class LevelPopups
         view.limitIcon = UIStyle.Picture(inset.transform, "LimitIcon", "icon_moves", new Vector2(-300f, -110f), new Vector2(110f, 110f));
         view.limitText = UIStyle.Text(inset.transform, "LimitText", UIStyle.BodySize, new Vector2(70f, -110f), new Vector2(560f, 110f), bold: true, alignment: TextAnchor.MiddleLeft);
 
-        var best = UIStyle.Live(box.transform, "BestScore", "levelselected_best", UIStyle.BodySize, new Vector2(0f, -250f), new Vector2(800f, 70f),
+        var best = UIStyle.Live(box.transform, "BestScore", "levelselected_best", UIStyle.BodySize, new Vector2(0f, -90f), new Vector2(800f, 70f),
             bold: true, ink: UIStyle.Ink, words: "BestScore");
         best.GetComponent<Text>()!.color = UIStyle.Gold;
         view.bestScore = best.GetComponent<Text>();
 
-        var play = UIStyle.Pill(box.transform, "StartButton", "button_green", "play", new Vector2(0f, -420f), new Vector2(540f, 176f), () => { }, icon: "icon_play", fontSize: 66f);
+        StartBoosterRow(box.transform, new Vector2(0f, -330f));
+
+        var play = UIStyle.Pill(box.transform, "StartButton", "button_green", "play", new Vector2(0f, -560f), new Vector2(540f, 176f), () => { }, icon: "icon_play", fontSize: 66f);
         play.gameObject.AddComponent<StarLevelButton>();
         return panel;
+    }
+
+    /// <summary>The start-of-level boosters to take along: one toggle each, with how many the player holds.</summary>
+    static void StartBoosterRow(Transform box, Vector2 centre)
+    {
+        var inset = UIStyle.Inset(box, "StartBoosters", centre, new Vector2(800f, 300f));
+        UIStyle.Label(inset.transform, "Heading", "levelselected_boosters", UIStyle.SmallSize, new Vector2(0f, -34f), new Vector2(700f, 56f),
+            bold: true, anchor: new Vector2(0.5f, 1f)).color = UIStyle.Gold;
+        var entries = Boosters.BoosterConfig.main.startBoosters;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            float x = (i - (entries.Length - 1) / 2f) * 240f;
+            var b = UIBuilder.Button(inset.transform, "SUBooster" + entry.name, "button_blue_round", "", new Vector2(x, -30f), new Vector2(190f, 190f));
+            b.onClick.AddListener(() => AudioAssistant.Shot("UIButton"));
+            // Chosen: a glow behind the picture and a tick. Not chosen: how many the player holds.
+            var glow = UIStyle.Picture(b.transform, "Glow", "glow", Vector2.Zero, new Vector2(300f, 300f), new Color(1f, 0.85f, 0.3f, 1f));
+            UIStyle.Picture(b.transform, "Icon", entry.icon, Vector2.Zero, new Vector2(140f, 140f));
+            var selected = UIBuilder.Node(b.transform, "Selected");
+            UIStyle.Picture(selected.transform, "Check", "check", new Vector2(62f, -62f), new Vector2(84f, 84f));
+            glow.gameObject.AddComponent<ShownWith>().other = selected.gameObject;
+            var unselected = UIBuilder.Node(b.transform, "Unselected");
+            var badge = UIStyle.Picture(unselected.transform, "Badge", "button_green", new Vector2(62f, -62f), new Vector2(80f, 56f));
+            var count = UIBuilder.Text(badge.transform, "Count", "0", 38f, Vector2.Zero, new Vector2(78f, 54f), Color.white, bold: true);
+            count.outline = true;
+            count.gameObject.AddComponent<ItemCounter>().label = count;
+            var lockLabel = UIStyle.Label(b.transform, "LockLevel", "suboost_unlock", 32f, new Vector2(0f, -110f), new Vector2(200f, 44f), bold: true,
+                ink: UIStyle.Ink, aditional: entry.unlockFrom.ToString(CultureInfo.InvariantCulture));
+            var lockedOnly = lockLabel.gameObject.AddComponent<ShownWhenLocked>();
+
+            var toggle = b.gameObject.AddComponent<Boosters.SUBoosterButton>();
+            toggle.itemId = entry.item;
+            toggle.suBoosterId = entry.item;
+            toggle.selected = selected.gameObject;
+            toggle.unselected = unselected.gameObject;
+            toggle.button = b;
+            var locker = b.gameObject.AddComponent<Boosters.SUBoosterLocker>();
+            locker.unlockFrom = entry.unlockFrom;
+            lockedOnly.locker = locker;
+        }
     }
 
     public static CPanel CreateNotEnoughLifes(Transform parent)
@@ -234,6 +276,34 @@ public static class LevelPopups
         shop.Lifestore = row.gameObject;
         panel.gameObject.AddComponent<LifeStoreOpener>();
         return panel;
+    }
+}
+
+/// <summary>A picture shown exactly while another object is.</summary>
+public sealed class ShownWith : Component
+{
+    public GameObject? other;
+    Image? m_image;
+
+    protected internal override void Awake() => m_image = GetComponent<Image>();
+
+    protected internal override void Update()
+    {
+        if (m_image is not null) m_image.enabled = other is { activeInHierarchy: true };
+    }
+}
+
+/// <summary>A text shown only while its start-of-level toggle is locked.</summary>
+public sealed class ShownWhenLocked : Component
+{
+    public Boosters.SUBoosterLocker? locker;
+    Text? m_text;
+
+    protected internal override void Awake() => m_text = GetComponent<Text>();
+
+    protected internal override void Update()
+    {
+        if (m_text is not null && locker is not null) m_text.enabled = locker.locked;
     }
 }
 

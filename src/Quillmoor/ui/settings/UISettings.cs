@@ -20,6 +20,17 @@ public sealed class UISettings : SingletonBehaviour<UISettings>
 
     static UIAssistant? ui => UIAssistant.main;
 
+    Action? m_onProfileReloaded;
+
+    // A profile read again may bring another avatar: the toggles follow it.
+    protected override void OnAwakeSingleton()
+    {
+        m_onProfileReloaded = SetupAvatarToggles;
+        ProfileEvents.profileReloaded += m_onProfileReloaded;
+    }
+
+    protected override void OnDestroySingleton() => ProfileEvents.profileReloaded -= m_onProfileReloaded;
+
     public void ShowQuitAppPage()
     {
         // Remember the page from before the settings only once: a second visit to the quit page would otherwise

@@ -4,14 +4,14 @@ using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
 
-namespace Quillmoor.Desktop.Host;
+namespace Quillmoor.Development;
 
 /// <summary>
 /// Development aid (--debug-flyers N): once the board is still, puts a rainbow heart or rockets in the middle of the
 /// board and swaps them, so that a run under a virtual screen shows the strike in its screenshot.
 /// 1 heart with a chip, 2 heart with a rocket, 3 two hearts, 4 two rockets, 5 one rocket set off.
 /// </summary>
-sealed class FlyerShow
+public sealed class FlyerShow
 {
     const int StillFrames = 20;
     readonly int m_kind;

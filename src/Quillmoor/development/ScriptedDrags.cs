@@ -5,15 +5,16 @@ using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
 
-namespace Quillmoor.Desktop.Host;
+namespace Quillmoor.Development;
 
 /// <summary>
 /// Development aid (--debug-drags N): plays N mouse drags as a player would, so that a run under a virtual screen
 /// shows swaps, cascades and power-ups in its screenshot. Each drag waits for a still board, picks the swap that
 /// would match the most chips, presses its chip and drags it past the threshold toward the neighbour.
-/// It writes the same input state the window's mouse would, after the real mouse was read.
+/// It writes the same input state the window's mouse would; the host calls <see cref="Apply"/> after reading the
+/// real mouse, and leaves the mouse alone while <see cref="dragging"/>.
 /// </summary>
-sealed class ScriptedDrags
+public sealed class ScriptedDrags
 {
     const int StillFrames = 20, DragFrames = 8;
     static readonly Side[] s_sides = { Side.Right, Side.Top };
@@ -24,6 +25,9 @@ sealed class ScriptedDrags
     Vector2 m_from, m_to;
 
     public ScriptedDrags(int count) => m_left = count;
+
+    /// <summary>A drag is being played: the host does not write the real mouse over it.</summary>
+    public bool dragging { get; private set; }
 
     public void Apply()
     {
@@ -46,7 +50,7 @@ sealed class ScriptedDrags
         m_to = m_from + new Vector2(step.x, step.y) * (0.08f * Input.screenHeight);
         m_step = 0;
         m_left--;
-        InputFeed.mouseScripted = true;
+        dragging = true;
         Log.Info($"Scripted drag {from.name} towards {side}.");
         Play();
     }
@@ -63,7 +67,7 @@ sealed class ScriptedDrags
         {
             Input.SetMousePosition(m_to);
             Input.SetMouseButton(0, false);
-            InputFeed.mouseScripted = false;
+            dragging = false;
             m_step = -1;
             return;
         }

@@ -3,7 +3,7 @@ using Quillmoor.Chips;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
 
-namespace Quillmoor.Desktop.Host;
+namespace Quillmoor.Development;
 
 /// <summary>
 /// Development aid (--set-off KIND or --set-off MOVER+PARTNER): once the board is still, puts the power-up into the
@@ -11,7 +11,7 @@ namespace Quillmoor.Desktop.Host;
 /// partner, so that a screenshot shows the effect. Kinds are the chip table's ("SimpleBomb", "CrossBomb",
 /// "HorizontalBomb", "VerticalBomb", "RadialBomb", "ColorBomb", "UltraColorBomb", "RainbowHeart", "Rocket").
 /// </summary>
-sealed class PowerUpTrigger
+public sealed class PowerUpTrigger
 {
     const int StillFrames = 20;
     readonly string m_mover;
