@@ -63,12 +63,20 @@ public sealed class RewardFlight : Component
         return "icon_star";
     }
 
-    /// <summary>"Coins ×50, Life ×1": what a grant holds, in the current language.</summary>
+    /// <summary>"Coins ×50, Life ×1": what a grant holds, in the current language (the first four goods, then "+N").</summary>
     public static string Describe(IReadOnlyList<(string id, int amount)> goods)
     {
+        const int MostNamed = 4;
         var parts = new List<string>();
+        int more = 0;
         foreach (var (id, amount) in goods)
-            if (amount > 0) parts.Add(LocalizationAssistant.Localize("item_" + id + "_name") + " ×" + amount.ToString(CultureInfo.InvariantCulture));
+        {
+            if (amount <= 0) continue;
+            if (parts.Count == MostNamed) { more++; continue; }
+            parts.Add(LocalizationAssistant.Localize("item_" + id + "_name") + " ×" + amount.ToString(CultureInfo.InvariantCulture));
+        }
+        // A chest of many goods names the first few and counts the rest, so the line fits the screen.
+        if (more > 0) parts.Add("+" + more.ToString(CultureInfo.InvariantCulture));
         return string.Join(", ", parts);
     }
 
