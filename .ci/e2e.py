@@ -332,9 +332,15 @@ def lesson_swap(run):
 def finish_lesson(run):
     for attempt in range(3):
         play_until_the_end(run, timeout=90)
-        d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
+        d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList", "NoMoreMoves") and not d["animating"],
                      "the level's result", timeout=30)
+        if d["page"] == "NoMoreMoves":
+            # Out of moves: no more for now (the level is lost and played again below).
+            run.click("GiveUpButton")
+            d = run.wait(lambda d: d["page"] in ("YouWin", "YouWinBestScore", "YouLose", "LevelList") and not d["animating"],
+                         "the level's result", timeout=30)
         run.notes["lesson result"] = d["page"] + ("" if attempt == 0 else f" (try {attempt + 1})")
+        close_advert(run)
         if d["page"] != "YouLose":
             break
         # Lost on the moves: level 1 again, as a player would, until it is won (the map opens level 2 only then).
@@ -353,6 +359,21 @@ def finish_lesson(run):
             run.click("CloseButton")
     run.wait_page("LevelList", timeout=20)
     run.wait_file(lambda: run.profile()["tutorialEnabled"] is False, "the finished lesson in the profile")
+
+
+def close_advert(run, timeout=15):
+    """The page that stands in for an advert may follow a result: wait for its close button and press it."""
+    def advert(d):
+        return any("AdvertPage/" in e["path"] or "AdvertPage/" in e.get("coveredBy", "") for e in (d or {}).get("elements", []))
+    if not advert(run.fresh()):
+        return
+    d = run.wait(lambda d: not advert(d) or any(e["path"].endswith("AdvertPage/CloseButton") and e["reachable"] and e["interactable"]
+                                               for e in d["elements"]), "the advert's close button", timeout)
+    close = next((e for e in d["elements"] if e["path"].endswith("AdvertPage/CloseButton")), None)
+    if close is not None:
+        run.press_at(close["cx"], close["cy"])
+        run.wait(lambda d: not advert(d), "the advert to close", timeout=5)
+    run.notes["advert after the result"] = "closed"
 
 
 def play_until_the_end(run, timeout):
@@ -457,11 +478,17 @@ def cell_centre(c):
     return (c["rect"][0] + c["rect"][2] / 2, c["rect"][1] + c["rect"][3] / 2)
 
 
+def shown_move(f):
+    """The swap to make: the lesson's while one shows its hand (level 2 teaches power-ups), else the hint."""
+    return f["lesson"] or f["hint"]
+
+
 @step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
 def click_click_swap(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
     f = d["field"]
-    a, b = run.cell(*f["hint"]["from"], d), run.cell(*f["hint"]["to"], d)
+    move = shown_move(f)
+    a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
     run.press_at(*cell_centre(a))
     run.wait(lambda d: d["field"]["selected"] == [a["x"], a["y"]], "the clicked chip to be chosen")
     run.snap("chip-chosen")
@@ -473,13 +500,13 @@ def click_click_swap(run):
 def keyboard_swap(run):
     for attempt in range(3):
         # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
-        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and d["field"]["hint"] is not None, "a hint on a still board", timeout=15)
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
         time.sleep(0.8)
         d = run.dump()
         f = d["field"]
-        if not (f["still"] and f["hint"]):
+        if not (f["still"] and shown_move(f)):
             continue
-        (fx, fy), (tx, ty) = f["hint"]["from"], f["hint"]["to"]
+        (fx, fy), (tx, ty) = shown_move(f)["from"], shown_move(f)["to"]
         if f["cursor"] is None:
             run.key("Up")  # the first key only brings the cursor up
             run.wait(lambda d: d["field"]["cursor"] is not None, "the keyboard's cursor")
@@ -490,7 +517,7 @@ def keyboard_swap(run):
             run.key("Right" if cx < fx else "Left" if cx > fx else "Up" if cy < fy else "Down")
         else:
             run.fail(f"the cursor did not reach ({fx}, {fy})")
-        if run.field()["hint"] != f["hint"]:
+        if shown_move(run.field()) != shown_move(f):
             continue  # the board changed under the cursor: look again
         run.key("space")
         run.wait(lambda d: d["field"]["selected"] == [fx, fy], "the chip under the cursor to be picked")
@@ -590,6 +617,16 @@ def store(run):
     run.snap("store")
     run.click("CloseButton")
     run.wait_page("LevelList")
+
+
+@step("the daily gift on the map: opened, its coins counted in and its timer running")
+def daily_gift(run):
+    coins = run.profile()["inventory"].get("seed", 0)
+    run.click("DailyRewardButton")
+    run.click("GetRewardButton")
+    run.snap("daily_gift")
+    run.wait_file(lambda: run.profile()["inventory"].get("seed", 0) >= coins + 30, "the gift's coins in the profile")
+    run.wait(lambda d: (e := run.element("DailyRewardButton", d)) is not None and not e["interactable"], "the gift to wait its hours")
 
 
 @step("F11 toggles full screen")

@@ -79,6 +79,9 @@ public static class Game
         assistants.AddComponent<TansyStoreAssistant>();
         assistants.AddComponent<AnimationAssistant>();
         assistants.AddComponent<Effects.ChipFillCounter>();
+        assistants.AddComponent<TansyStoreAssistant>();
+        assistants.AddComponent<Purchaser>();
+        assistants.AddComponent<ADSControl>();
         assistants.SetActive(true);
 
         AudioAssistant.Create();

@@ -23,7 +23,6 @@ public class LayeringTests
         ["session/PanelsSettled.cs"] = new[] { "UIAssistant" },
         ["session/SessionAssistant.Lifecycle.cs"] = new[] { "UIAssistant" },
         ["profile/ProfileAssistant.cs"] = new[] { "LocalizationAssistant", "UIAssistant" },
-        ["economy/TansyStoreAssistant.cs"] = new[] { "LocalizationAssistant", "LocalizedLabel", "Toast", "UIAssistant", "namespace Quillmoor.UI" },
         ["runtime/effects/GameCamera.cs"] = new[] { "UIAssistant" },
     };
 

@@ -52,13 +52,13 @@ public class StoreTests : GameTest
     }
 
     [Fact]
-    public void The_store_lists_the_coin_items_greying_what_cannot_be_afforded()
+    public void The_store_greys_the_coin_items_that_cannot_be_afforded()
     {
         profile["seed"] = 45;
         ui.ShowPage("Store", true);
         Step(2);
-        var entries = SceneManager.FindObjectsOfType<UIStoreItem>();
-        Assert.Equal(StoreItems.Instance!.TansyItems.Count(), entries.Count);
+        var entries = SceneManager.FindObjectsOfType<UIStoreItem>().Where(e => e.isCoinItem).ToList();
+        Assert.Equal(StoreItems.Instance!.TansyItems.Count, entries.Count);
         foreach (var e in entries) Assert.Equal(UIStoreItem.CoinPrice(e.item!) <= 45, e.purchase!.interactable);
         var cheap = entries.First(e => e.item!.price <= 45);
         cheap.OnClick();

@@ -107,6 +107,39 @@ public class TutorialTests : GameTest
     }
 
     [Fact]
+    public void The_taught_swap_lines_something_up_whatever_the_seed()
+    {
+        var moves = new List<SessionAssistant.MoveOption>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            Engine.Reset();
+            Application.persistentDataPath = Path.Combine(dataDir, "seed" + seed);
+            Game.Boot(new GameOptions { level = 1, seed = seed });
+            StepUntil(() => Tutorial.Instance?.currentTutorial is not null && Tutorial.Instance.hand is not null, 3000);
+            StepUntil(() => Chip.busyList.Count == 0, 600);
+            var (from, to) = Tutorial.Instance!.currentSwap;
+            Session.FindMoves(moves);
+            Assert.True(moves.Any(m => (m.from == from && m.to == to) || (m.from == to && m.to == from)),
+                $"seed {seed}: the lesson asks for {from}→{to}, which lines nothing up");
+        }
+    }
+
+    [Fact]
+    public void Without_a_life_the_lesson_waits_on_the_map_and_starts_once_a_life_is_back()
+    {
+        Game.Boot(new GameOptions { page = "LevelList" });
+        StepUntil(() => ProfileAssistant.main?.local_profile is not null, 600);
+        ProfileAssistant.main!.local_profile!["life"] = 0;
+        Step(600);
+        Assert.False(Tutorial.Enabled);
+        Assert.False(Session.isPlaying);
+        Assert.Equal(0, ProfileAssistant.main.local_profile["life"]);
+
+        ProfileAssistant.main.local_profile["life"] = 1;
+        StepUntil(() => Tutorial.Enabled, 600);
+    }
+
+    [Fact]
     public void Skipping_ends_the_level_and_the_lesson_is_never_offered_again()
     {
         StartLesson();

@@ -153,6 +153,22 @@ static class SpriteCatalogue
             new("account_pattern1", 128, 128, cv => ServiceArt.AccountPattern(cv, 1)),
             new("account_pattern2", 128, 128, cv => ServiceArt.AccountPattern(cv, 2)),
             new("account_pattern3", 128, 128, cv => ServiceArt.AccountPattern(cv, 3)),
+            // The economy: the gift, the wheel, the spin token, the deal, the advert and payment stand-ins.
+            new("icon_gift", 128, 128, EconomyArt.Gift),
+            new("icon_wheel", 128, 128, EconomyArt.WheelIcon),
+            new("icon_spin", 128, 128, EconomyArt.SpinToken),
+            new("icon_advert", 128, 128, EconomyArt.Advert),
+            new("icon_noads", 128, 128, EconomyArt.NoAdverts),
+            new("icon_deal", 128, 128, EconomyArt.Deal),
+            new("icon_card", 128, 128, EconomyArt.Card),
+            new("badge_dot", 64, 64, EconomyArt.Dot),
+            new("button_pink_round", 128, 128, cv => PageArt.RoundButton(cv, "#E8457A")),
+            new("wheel", 512, 512, EconomyArt.Wheel),
+            new("wheel_hub", 128, 128, EconomyArt.Hub),
+            new("wheel_pointer", 104, 128, EconomyArt.Pointer),
+            new("advert_bg", 16, 64, EconomyArt.AdvertBackground),
+            new("advert_screen", 320, 320, EconomyArt.AdvertScreen),
+            new("payment_sheet", 128, 128, EconomyArt.Sheet, SliceKind.Nine, 0.45f),
             new(Unknown, 96, 96, PaintUnknown),
         });
         // The colour symbols, high-contrast pieces and keyboard rings of the settings.

@@ -58,6 +58,8 @@ public static class Synth
             "StarLight" => Arp(new[] { 79 + 4 * (variant - 1), 84 + 4 * (variant - 1) }, 0.06f, 0.5f, 1f),
             "Praise" => Shimmer(0.7f, 990, rng),
             "Reward" => Arp(new[] { 72, 79, 84, 88 }, 0.07f, 0.6f, 1f),
+            "DailyBonus" => Mix(Arp(new[] { 76, 79, 84, 88, 91 }, 0.06f, 0.7f, 1f), Shimmer(0.6f, 1760, rng)),
+            "SpinTick" => Scale(Pop(1500, 0.035f), 0.35f),
             _ => Scale(Pop(500 * p, 0.1f), 0.4f),
         };
     }

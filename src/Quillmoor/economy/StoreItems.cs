@@ -45,12 +45,24 @@ public sealed class StoreItems : SingletonAsset<StoreItems>
 
     public ItemDefinition[] m_items = Array.Empty<ItemDefinition>();
 
+    List<ItemDefinition>? m_tansy, m_rewards, m_products;
+
     /// <summary>Sold for coins.</summary>
-    public IEnumerable<ItemDefinition> TansyItems => m_items.Where(i => i.useGold);
+    public IReadOnlyList<ItemDefinition> TansyItems => m_tansy ??= Select(static i => i.useGold);
     /// <summary>Earned by watching an advert.</summary>
-    public IEnumerable<ItemDefinition> RewardItems => m_items.Where(i => !i.useGold && !string.IsNullOrEmpty(i.rewardId));
+    public IReadOnlyList<ItemDefinition> RewardItems => m_rewards ??= Select(static i => !i.useGold && !string.IsNullOrEmpty(i.rewardId));
     /// <summary>Sold for real money; the position in this list is the product index.</summary>
-    public List<ItemDefinition> Products => m_items.Where(i => !i.useGold && string.IsNullOrEmpty(i.rewardId)).ToList();
+    public IReadOnlyList<ItemDefinition> Products => m_products ??= Select(static i => !i.useGold && string.IsNullOrEmpty(i.rewardId));
+
+    List<ItemDefinition> Select(Func<ItemDefinition, bool> rule)
+    {
+        var list = new List<ItemDefinition>();
+        foreach (var i in m_items) if (rule(i)) list.Add(i);
+        return list;
+    }
+
+    /// <summary>The first entry with this id, or null.</summary>
+    public ItemDefinition? Find(string id) => Array.Find(m_items, i => i.id == id);
 
     protected override bool Load()
     {

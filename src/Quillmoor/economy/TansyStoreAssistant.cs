@@ -1,5 +1,6 @@
 using Quillmoor.Platform;
-using Quillmoor.UI;
+using Quillmoor.Serializables;
+using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
 
@@ -14,11 +15,14 @@ public sealed class ItemInfo
 
 /// <summary>
 /// Every coin price goes through here: the coins ("seed") are checked and taken, the goods added, the profile
-/// saved and every counter on screen refreshed.
+/// saved and every counter on screen refreshed. Created with the game; its goods' display data come from
+/// content/items.json.
 /// </summary>
 public sealed class TansyStoreAssistant : Component
 {
     public const string Coins = "seed";
+    public const string ItemsFile = "content/items.json";
+    public const string AddSeedsAction = "Add some seeds";
 
     public static TansyStoreAssistant? main { get => State<EconomyStatics>.current.store; private set => State<EconomyStatics>.current.store = value; }
 
@@ -27,13 +31,28 @@ public sealed class TansyStoreAssistant : Component
     protected internal override void Awake()
     {
         main = this;
+        if (items.Count == 0) items.AddRange(ReadItems());
         // A development aid on the debug panel (nothing without one).
-        Debugging.DebugPanel.AddDelegate("Add some seeds", () => Purchase(0, Coins, 100));
+        Debugging.DebugPanel.AddDelegate(AddSeedsAction, static () => Purchase(0, Coins, 100));
     }
 
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
+    }
+
+    /// <summary>The goods' display data as authored; a malformed file is reported and gives none.</summary>
+    public static List<ItemInfo> ReadItems()
+    {
+        try
+        {
+            return AuthoredData.Read<ItemsRecord>(ItemsFile)?.items ?? new List<ItemInfo>();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.LogError(e.Message);
+            return new List<ItemInfo>();
+        }
     }
 
     public ItemInfo? GetItemByID(string id) => items.Find(i => i.id == id);
@@ -49,8 +68,8 @@ public sealed class TansyStoreAssistant : Component
 
     /// <summary>
     /// Buys <paramref name="goodCount"/> of <paramref name="goodId"/> for <paramref name="seedsCount"/> coins. Without
-    /// enough coins nothing changes, a toast says so and the store opens (where more coins can be had); true when the
-    /// purchase took place.
+    /// enough coins nothing changes, a message says so and the store opens (where more coins can be had); true when
+    /// the purchase took place.
     /// </summary>
     public static bool Purchase(int seedsCount, string goodId, int goodCount)
     {
@@ -68,8 +87,8 @@ public sealed class TansyStoreAssistant : Component
         }
         if (profile[Coins] < seedsCount)
         {
-            Toast.ShowMessage(LocalizationAssistant.Localize("store_nocoins"), 2f);
-            if (UIAssistant.main?.currentPage != "Store") UIAssistant.main?.ShowPage("Store");
+            EconomyEvents.ShowMessage("store_nocoins", 2f);
+            EconomyEvents.WantPage("Store");
             return false;
         }
         profile[Coins] -= seedsCount;
@@ -81,6 +100,17 @@ public sealed class TansyStoreAssistant : Component
         return true;
     }
 
+    /// <summary>Adds goods without a price (rewards, bought products); amounts below 1 are skipped.</summary>
+    public static void Give(UserProfile profile, IEnumerable<(string id, int amount)> goods)
+    {
+        foreach (var (id, amount) in goods)
+            if (!string.IsNullOrEmpty(id) && amount > 0) profile[id] += amount;
+    }
+
+    sealed class ItemsRecord
+    {
+        public List<ItemInfo> items = new();
+    }
 }
 
 /// <summary>The life shop: three packages of lives for coins, open while the player holds at most 4 lives.</summary>
@@ -95,7 +125,7 @@ public sealed class LifeStore : Component
     {
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null && profile["life"] <= 4) Lifestore?.SetActive(true);
-        else Toast.ShowMessage(LocalizationAssistant.Localize("lifestore_fullpackage"), 2f);
+        else EconomyEvents.ShowMessage("lifestore_fullpackage", 2f);
     }
 
     public void CloseLifeStore() => Lifestore?.SetActive(false);
@@ -109,9 +139,9 @@ public sealed class LifeStore : Component
         var (coins, lives) = Packages[package];
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is null || profile[TansyStoreAssistant.Coins] < coins)
-            Toast.ShowMessage(LocalizationAssistant.Localize("lifestore_nocoins"), 2f);
+            EconomyEvents.ShowMessage("lifestore_nocoins", 2f);
         else if (TansyStoreAssistant.Purchase(coins, "life", lives))
-            Toast.ShowMessage(LocalizedLabel.Text("lifestore_purchase", lives.ToString(System.Globalization.CultureInfo.InvariantCulture)), 2f);
+            EconomyEvents.ShowMessage("lifestore_purchase", 2f, lives.ToString(System.Globalization.CultureInfo.InvariantCulture));
         CloseLifeStore();
     }
 }
@@ -119,5 +149,21 @@ public sealed class LifeStore : Component
 /// <summary>The economy's static state in one object; a reset replaces it whole (<see cref="State{T}"/>).</summary>
 internal sealed class EconomyStatics
 {
+    public static EconomyStatics current => State<EconomyStatics>.current;
+
     public TansyStoreAssistant? store;
+
+    // Purchaser: the started purchase service
+    public IStoreController? storeController;
+    public IExtensionProvider? storeExtensions;
+
+    // ADSControl: what a rewarded advert does to the level in play (set by the interface)
+    public Action addExtraMoves = static () => { };
+    public Action addExtraTime = static () => { };
+    public Action continueSession = static () => { };
+
+    // EconomyEvents
+    public Action<string, string?, float>? message;
+    public Action<string>? pageWanted;
+    public Action<Grant>? granted;
 }

@@ -54,6 +54,10 @@ internal sealed class PlatformStatics
     // DurableFile: the system has no folder sync call
     public bool noFolderSync;
 
+    // The payment sheet and the advert page of the local purchase and advert stand-ins
+    public Action<Product?>? paymentSheetOpened;
+    public Action<AdvertKind?>? advertOpened;
+
     // AudioSource: one-shots asked for and not yet taken by the host
     public readonly Queue<(string clip, float volume)> shots = new();
 }

@@ -57,6 +57,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     readonly List<GameObject> m_holes = new();
     bool m_coll;
     bool m_maskWanted;
+    bool m_arrowWanted, m_arrowAtBooster;
+    float m_placedColumn;
 
     sealed class RendererInfo
     {
@@ -194,6 +196,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_topPanelMask?.SetActive(false);
         m_descriptionPanel?.SetActive(false);
         m_animatedArrow?.SetActive(false);
+        m_arrowWanted = false;
         m_bottomPanel?.SetActive(false);
         m_feedback?.gameObject.SetActive(false);
         m_feedbackRun++;
@@ -240,6 +243,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         // booster's own page (its picture and text, its target to tap) show without them.
         bool onBoard = page == "Field";
         if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
+        if (Enabled && UI.ScreenLayout.current is { } screen && (screen.landscape ? screen.column : 0f) != m_placedColumn) PlacePanels();
         bool shade = m_maskWanted && onBoard;
         if (m_mask is not null && m_mask.activeSelf != shade) m_mask.SetActive(shade);
         if (m_lastHand.Alive() && m_lastHand!.activeSelf != onBoard) m_lastHand.SetActive(onBoard);
@@ -273,7 +277,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
     bool Available() =>
         !Enabled && !IsFinishing && m_canLoadTutorial && Wanted && SessionAssistant.main is { isPlaying: false } && FieldAssistant.main is not null
-        && Game.options.level is null or 1;
+        && Game.options.level is null or 1 && HasALife();
+
+    /// <summary>The lesson's level costs a life like any other: without one the map waits (its level opens the no-lives page).</summary>
+    static bool HasALife() => (ProfileAssistant.main?.local_profile?["life"] ?? 0) > 0;
 
     /// <summary>A level other than the first that has just started playing and whose lesson has not been given yet.</summary>
     /// <summary>Whether the lesson of <paramref name="level"/> would play (level 1's: the profile still asks for it;
@@ -516,37 +523,10 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         bool booster = !string.IsNullOrEmpty(step.boosterId);
         m_coll = !booster;
         if (m_label is not null) m_label.text = DescriptionText(step.descriptionKey, m_currentTutorialIndex);
-        // In a landscape window the board stands at full height: the texts go to the column left of it.
-        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
-        if (m_descriptionPanel is not null && m_label is not null)
-        {
-            m_descriptionPanel.SetActive(m_label.text.Length > 0);
-            // The text sits over the top rows; where the arrow points at the goal there, the text moves down the board.
-            var rt = m_descriptionPanel.GetComponent<RectTransform>();
-            if (rt is not null)
-            {
-                float width = column > 0f ? MathF.Min(1000f, column - 40f) : 1000f;
-                rt.SetAnchor(column > 0f ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
-                rt.sizeDelta = new Vector2(width, column > 0f ? 320f : 250f);
-                rt.anchoredPosition = column > 0f ? new Vector2(column / 2f, -330f)
-                    : step.showAnimatedArrow && !booster ? new Vector2(0f, 180f) : new Vector2(0f, 520f);
-                if (m_label.rectTransform is { } label) label.sizeDelta = new Vector2(width - 80f, column > 0f ? 290f : 220f);
-            }
-        }
-        if (m_bottomPanel?.GetComponent<RectTransform>() is { } bottom)
-        {
-            bottom.SetAnchor(column > 0f ? new Vector2(0f, 0f) : new Vector2(0.5f, 0f));
-            bottom.anchoredPosition = column > 0f ? new Vector2(column / 2f, 90f) : new Vector2(380f, 255f);
-        }
-        if (m_animatedArrow is not null)
-        {
-            // The arrow points across the portrait screen; beside a full-height board it stays away.
-            m_animatedArrow.SetActive(step.showAnimatedArrow && column <= 0f);
-            var rt = m_animatedArrow.GetComponent<RectTransform>();
-            // Up at the goal, or down at the booster the step hands over.
-            if (rt is not null) rt.anchoredPosition = booster ? new Vector2(-424f, -650f) : new Vector2(0f, 440f);
-            m_animatedArrow.transform.localAngle = booster ? 180f : 0f;
-        }
+        if (m_descriptionPanel is not null && m_label is not null) m_descriptionPanel.SetActive(m_label.text.Length > 0);
+        m_arrowWanted = step.showAnimatedArrow;
+        m_arrowAtBooster = booster;
+        PlacePanels();
         if (step.centerPanel)
         {
             m_descriptionTween?.Play();
@@ -560,6 +540,48 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             m_coll = false;
             m_currentTutorial = null;
             m_freeStep = step;
+        }
+    }
+
+    /// <summary>
+    /// Puts the lesson's text, skip button and arrow where the screen's layout has room: over the board's top in
+    /// portrait, in the column left of the board in landscape. Again whenever the window changes shape.
+    /// </summary>
+    void PlacePanels()
+    {
+        bool booster = m_arrowAtBooster;
+        // In a landscape window the board stands at full height: the texts go to the column left of it.
+        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
+        m_placedColumn = column;
+        // The top bar's dim covers the bar above a portrait board; in landscape the bar is a card in the column.
+        if (m_topPanelMask?.GetComponent<Image>() is { } dim) dim.enabled = column <= 0f;
+        if (m_descriptionPanel is not null && m_label is not null)
+        {
+            // The text sits over the top rows; where the arrow points at the goal there, the text moves down the board.
+            var rt = m_descriptionPanel.GetComponent<RectTransform>();
+            if (rt is not null)
+            {
+                float width = column > 0f ? MathF.Min(1000f, column - 40f) : 1000f;
+                rt.SetAnchor(column > 0f ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
+                rt.sizeDelta = new Vector2(width, column > 0f ? 320f : 250f);
+                rt.anchoredPosition = column > 0f ? new Vector2(column / 2f, -330f)
+                    : m_arrowWanted && !booster ? new Vector2(0f, 180f) : new Vector2(0f, 520f);
+                if (m_label.rectTransform is { } label) label.sizeDelta = new Vector2(width - 80f, column > 0f ? 290f : 220f);
+            }
+        }
+        if (m_bottomPanel?.GetComponent<RectTransform>() is { } bottom)
+        {
+            bottom.SetAnchor(column > 0f ? new Vector2(0f, 0f) : new Vector2(0.5f, 0f));
+            bottom.anchoredPosition = column > 0f ? new Vector2(column / 2f, 90f) : new Vector2(380f, 255f);
+        }
+        if (m_animatedArrow is not null)
+        {
+            // The arrow points across the portrait screen; beside a full-height board it stays away.
+            m_animatedArrow.SetActive(m_arrowWanted && column <= 0f);
+            var rt = m_animatedArrow.GetComponent<RectTransform>();
+            // Up at the goal, or down at the booster the step hands over.
+            if (rt is not null) rt.anchoredPosition = booster ? new Vector2(-424f, -650f) : new Vector2(0f, 440f);
+            m_animatedArrow.transform.localAngle = booster ? 180f : 0f;
         }
     }
 
@@ -627,6 +649,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             m_freeStep = null;
             m_descriptionPanel?.SetActive(false);
             m_animatedArrow?.SetActive(false);
+            m_arrowWanted = false;
         }
     }
 
@@ -640,6 +663,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_topPanelMask?.SetActive(false);
         m_descriptionPanel?.SetActive(false);
         m_animatedArrow?.SetActive(false);
+        m_arrowWanted = false;
         if (!string.IsNullOrEmpty(step.feedback)) StartCoroutine(ShowFeedback(step.feedback));
 
         var session = SessionAssistant.main;

@@ -23,6 +23,9 @@ internal sealed class UiStatics
 
     // The board screen's display
     public Action<StarType>? onStarGet;
+    // ItemCounter: every counter, and when the goods flying to an item land
+    public readonly List<ItemCounter> counters = new();
+    public readonly Dictionary<string, float> counterHolds = new();
     // What the goal still needed when the last session finished, and the best score before it was stored
     public int goalLeftAtFinish = -1;
     public FieldTarget goalAtFinish;
@@ -66,6 +69,16 @@ internal sealed class UiStatics
     public AccountDialog? accountDialog;
     public readonly List<OverlayPanel> overlays = new();
     public Action<string, string, string> shareImage = ShareScore.ShowSaved;
+
+    // The economy's screens
+    public bool rewardEffectActive;
+    public int spinCost = 30;
+    public string lastReward = "";
+    public MonthlyDeal? monthlyDeal;
+    public RewardFlight? rewardFlight;
+    public System.Numerics.Vector2? nextRewardOrigin;
+    public AdvertPage? advertPage;
+    public PaymentSheet? paymentSheet;
 
     // Settings
     public bool canUpdateGender = true;

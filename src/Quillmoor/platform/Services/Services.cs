@@ -9,12 +9,20 @@ public static class Services
     public static IGamesService games { get; set; } = new LocalGamesService();
     public static ISocialService social { get; set; } = new LocalSocialService();
     public static ILocalNotificationService notifications { get; set; } = new LocalNotificationService();
+    public static IPurchaseService purchase { get; set; } = new LocalPurchaseService();
+    public static IAdvertService adverts { get; set; } = new LocalAdvertService();
+
+    /// <summary>The local stand-ins when they are in use (the payment sheet and the advert page answer them).</summary>
+    public static LocalPurchaseService? localPurchase => purchase as LocalPurchaseService;
+    public static LocalAdvertService? localAdverts => adverts as LocalAdvertService;
 
     internal static void Reset()
     {
         games = new LocalGamesService();
         social = new LocalSocialService();
         notifications = new LocalNotificationService();
+        purchase = new LocalPurchaseService();
+        adverts = new LocalAdvertService();
         Sharing.clipboardHandler = static text => Log.Info("Clipboard: " + text);
         Sharing.screenshotHandler = static _ => false;
     }

@@ -57,8 +57,8 @@ public sealed partial class DinaLabel
         words["BoosterSelectedName"] = () => SelectedBooster()?.name ?? "";
         words["BoosterSelectedPackDescription"] = () => SelectedBooster() is { } item ? L("item_" + item.id + "_description") : "";
         words["LifesCount"] = () => Number(ProfileAssistant.main?.local_profile?["life"] ?? 0);
-        words["SpinCost"] = () => "0";                                    // the reward wheel's spin cost
-        words["LastReward"] = () => "";                                   // the reward wheel's last reward text
+        words["SpinCost"] = () => Number(SpinWheel._spinCost);
+        words["LastReward"] = () => SpinWheel.lastReward;
         words["ColorCollections"] = () => ColorCollections(goalColorCounts(), remainingColorCounts());
         words["NextLifeTimer"] = ProfileAssistant.NextLifeTimerText;
         initialized = true;

@@ -27,7 +27,7 @@ public static class FieldPages
 
     public static CPanel CreateNoMoreMoves(Transform parent)
     {
-        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 940f), out var panel);
+        var box = UIStyle.Popup(parent, "NoMoreMoves", new Vector2(880f, 1110f), out var panel);
         var title = UIStyle.Ribbon(box, "nomoremoves_title", 740f);
         var view = panel.gameObject.AddComponent<NoMoreMovesView>();
         view.title = title;
@@ -48,7 +48,22 @@ public static class FieldPages
         badge.sprite = "level_current";
         view.owned = UIStyle.Text(badge.transform, "Owned", 40f, Vector2.Zero, new Vector2(80f, 60f), bold: true, ink: UIStyle.Ink);
         view.owned.wrap = false;
-        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -350f), new Vector2(440f, 130f), () => PageActions.continueSession(), fontSize: 48f);
+        // Without one: one for coins, in the same place.
+        var offer = UIBuilder.Node(box.transform, "CoinOffer");
+        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -180f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
+        coinBuy.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-90f, 6f);
+        UIStyle.Picture(coinBuy.transform, "Coin", "icon_coin", new Vector2(105f, 6f), new Vector2(76f, 76f));
+        var coinPrice = UIStyle.Text(coinBuy.transform, "Price", 54f, new Vector2(185f, 6f), new Vector2(120f, 90f), bold: true, ink: UIStyle.GreenInk);
+        coinPrice.wrap = false;
+        var purchaser = offer.gameObject.AddComponent<TansyStorePurchaser>();
+        purchaser.purchaseButton = coinBuy;
+        purchaser.price = coinPrice;
+        view.coinOffer = purchaser;
+        // Or the same for watching an advert.
+        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -340f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
+        view.advert = advert.gameObject.AddComponent<ADSButton>();
+        view.advertLabel = advert.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
+        UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -478f), new Vector2(440f, 120f), () => PageActions.continueSession(), fontSize: 46f);
         return panel;
     }
 
@@ -81,10 +96,26 @@ public sealed class NoMoreMovesView : Component
     public Text? title, plus, offer, owned, missing;
     public Image? icon;
     public Button? buy;
-    public LocalizedLabel? buyLabel;
+    public LocalizedLabel? buyLabel, advertLabel;
+    public ADSButton? advert;
+    public TansyStorePurchaser? coinOffer;
 
     bool time => LevelProfile.main?.limitation == Limitation.Time;
     string item => time ? "time" : "move";
+
+    Action? m_refresh;
+
+    protected internal override void Awake()
+    {
+        // One bought for coins here shows at once.
+        m_refresh = () => { if (isActiveAndEnabled) Refresh(); };
+        ItemCounter.Subscribe(m_refresh);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (m_refresh is not null) ItemCounter.Unsubscribe(m_refresh);
+    }
 
     protected internal override void OnEnable() => Refresh();
 
@@ -106,7 +137,27 @@ public sealed class NoMoreMovesView : Component
             buyLabel.localizedKey = t ? "nomoremoves_extratime" : "nomoremoves_extramoves";
             buyLabel.UpdateLabel();
         }
-        if (buy is not null) buy.interactable = count > 0;
+        if (buy is not null)
+        {
+            buy.interactable = count > 0;
+            buy.gameObject.SetActive(count > 0 || coinOffer is null);
+        }
+        if (coinOffer is not null)
+        {
+            // The store's price of one such item.
+            var entry = StoreItems.Instance?.TansyItems.FirstOrDefault(i => i.id == item && i.amount == 1);
+            coinOffer.goodId = item;
+            coinOffer.goodCount = 1;
+            coinOffer.seedsCount = entry is null ? 40 : UIStoreItem.CoinPrice(entry);
+            coinOffer.gameObject.SetActive(count == 0);
+            coinOffer.Refresh();
+        }
+        if (advert is not null) advert.m_rewardId = t ? "time" : "move";
+        if (advertLabel is not null)
+        {
+            advertLabel.localizedKey = t ? "nomoremoves_time_advert" : "nomoremoves_advert";
+            advertLabel.UpdateLabel();
+        }
         if (missing is not null && LevelProfile.main is { } level)
         {
             int left = GoalCount.Left(level, SessionAssistant.main);

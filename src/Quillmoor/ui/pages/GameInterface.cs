@@ -28,6 +28,9 @@ public static class GameInterface
         ("Store", new[] { "Store" }),
         (UISettings.PageName, new[] { "LevelList", UISettings.PageName }),
         (UISettings.QuitPageName, new[] { "LevelList", UISettings.QuitPageName }),
+        (SpinWheel.PageName, new[] { "LevelList", SpinWheel.PageName }),
+        (SpinWheel.RewardPageName, new[] { "LevelList", SpinWheel.RewardPageName }),
+        (MonthlyDeal.PageName, new[] { MonthlyDeal.PageName }),
     };
 
     /// <summary>
@@ -44,7 +47,7 @@ public static class GameInterface
         // On the board the back key pauses (not while a popup is over the board: that popup takes it).
         var pause = hud.transform.Find("PauseButton");
         if (pause is not null) pause.gameObject.AddComponent<AndroidBackButton>().onlyOnPage = "Field";
-        LevelMap.Create(canvas);
+        var map = LevelMap.Create(canvas);
         LevelPopups.CreateLevelSelected(canvas);
         LevelPopups.CreateNotEnoughLifes(canvas);
         FieldPages.CreatePause(canvas);
@@ -57,19 +60,35 @@ public static class GameInterface
         StorePage.Create(canvas);
         SettingsPage.Create(canvas);
         SettingsPage.CreateQuitApp(canvas);
+        // The rewards: the map's gift, wheel and deal buttons, their pages, and the reward banner.
+        RewardPages.Build(canvas, map.transform);
+        SpinWheel.Create(canvas);
+        SpinWheel.CreateReward(canvas);
+        MonthlyDeal.CreatePage(canvas);
 
         if (!ui.UImodules.Contains(canvas)) ui.UImodules.Add(canvas);
         foreach (var (page, panels) in PageList)
         {
             string music = page switch { "LevelList" => "Map", "Field" => "Field", _ => "-" };
             // The goal banner stays over the board while the bonus plays out, then leaves by itself.
-            string[]? ignoring = page == "Field" ? new[] { "TargetIsReached", "TutorialReached" } : null;
+            string[]? ignoring = page switch
+            {
+                "Field" => new[] { "TargetIsReached", "TutorialReached" },
+                // The deal opens by itself over the map or the board, whichever shows.
+                MonthlyDeal.PageName => new[] { "LevelList", FieldHud.PanelName },
+                _ => null,
+            };
             ui.DefinePage(page, panels, ignoring, soundtrack: music, isDefault: page == "LevelList", timeScale: page == "Pause" ? 0f : 1f);
         }
         ui.ArraysConvertation();
 
         var toastCanvas = UIBuilder.Canvas("ToastCanvas", sortingOrder: 100);
         Toast.Create(toastCanvas.transform);
+        // Over the pages: goods flying to their counters, and the stand-ins of the advert and the payment sheet.
+        RewardFlight.Create();
+        AdvertPage.Create();
+        PaymentSheet.Create();
+        new GameObject("EconomyScreen").AddComponent<EconomyScreen>();
     }
 
     /// <summary>

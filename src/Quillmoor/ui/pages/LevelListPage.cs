@@ -520,7 +520,7 @@ public sealed class LevelButton : Component
     /// <summary>Claims the reward of a level's chest; the rewards themselves are handed out elsewhere.</summary>
     public static Action<int>? claimReward { get => UiStatics.current.claimReward; set => UiStatics.current.claimReward = value; }
 
-    bool m_current;
+    bool m_current, m_chestClosed;
 
     /// <summary>Every tenth level carries a reward chest.</summary>
     public static bool IsRewardLevel(int level) => level > 0 && level % LevelMap.LevelsPerLocation == 0;
@@ -580,13 +580,27 @@ public sealed class LevelButton : Component
         {
             chest.gameObject.SetActive(level < current);
             bool claimed = profile is not null && profile.levelRewards.TryGetValue(level, out var c) && c;
-            if (chest.GetComponent<Image>() is { } picture) picture.sprite = claimed ? "map_chest_open" : "map_chest";
+            RewardButtonClaimed(claimed);
         }
         if (!m_current && button is not null) button.transform.localScale = Vector3.One;
     }
 
+    /// <summary>The chest shown open once its reward is claimed; a closed one rocks gently, asking to be opened.</summary>
+    void RewardButtonClaimed(bool claimed)
+    {
+        if (chest is null) return;
+        m_chestClosed = !claimed;
+        if (chest.GetComponent<Image>() is { } picture) picture.sprite = claimed ? "map_chest_open" : "map_chest";
+        if (claimed) chest.transform.localAngle = 0f;
+    }
+
     protected internal override void Update()
     {
+        if (m_chestClosed && chest is not null && chest.gameObject.activeSelf)
+        {
+            float t = Time.unscaledTime * 2.4f + level;
+            chest.transform.localAngle = MathF.Sin(t * 2f) * 7f * MathF.Max(0f, MathF.Sin(t * 0.5f));
+        }
         // The level to play next breathes gently.
         if (!m_current || button is null) return;
         float s = 1f + 0.045f * MathF.Sin(Time.unscaledTime * MathF.PI * 1.6f);
@@ -608,8 +622,16 @@ public sealed class LevelButton : Component
     void OnClickReward()
     {
         var profile = ProfileAssistant.main?.local_profile;
-        if (!IsRewardLevel(level) || profile is null || level >= profile.current_level) return;
+        if (!IsRewardLevel(level) || profile is null || level >= profile.current_level || UIReward.EffectActive) return;
         if (profile.levelRewards.TryGetValue(level, out var claimed) && claimed) return;
+        // The chest opens with a pop, and its goods fly from it.
+        RewardButtonClaimed(true);
+        if (chest is not null)
+        {
+            chest.transform.localScale = new Vector3(1.35f, 1.35f, 1f);
+            Tween.Scale(chest.transform, Vector3.One, 0.4f).SetEase(Ease.OutBack).SetUpdate(true).SetLink(chest.gameObject);
+            RewardFlight.nextOrigin = chest.GetComponent<RectTransform>()?.canvasRect.center;
+        }
         claimReward?.Invoke(level);
     }
 }

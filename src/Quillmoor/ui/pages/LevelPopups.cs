@@ -243,9 +243,12 @@ public static class LevelPopups
         var count = UIStyle.Text(box.transform, "Lives", 110f, new Vector2(0f, 140f), new Vector2(240f, 160f), bold: true, ink: new Color(0.45f, 0.02f, 0.1f, 0.9f));
         count.wrap = false;
         count.gameObject.AddComponent<ItemCounter>().itemID = "life";
-        UIStyle.Live(box.transform, "NextLife", "notenoughlifes_text", 48f, new Vector2(0f, -110f), new Vector2(780f, 80f), bold: true, ink: UIStyle.Ink,
+        UIStyle.Live(box.transform, "NextLife", "notenoughlifes_text", 48f, new Vector2(0f, -60f), new Vector2(780f, 80f), bold: true, ink: UIStyle.Ink,
             update: true, words: "NextLifeTimer");
-        UIStyle.Pill(box.transform, "OkButton", "button_blue", "ok", new Vector2(0f, -290f), new Vector2(440f, 160f), ToList);
+        // A life for watching an advert.
+        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_green", "notenoughlifes_advert", new Vector2(0f, -185f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
+        advert.gameObject.AddComponent<ADSButton>().m_rewardId = "life";
+        UIStyle.Pill(box.transform, "OkButton", "button_blue", "ok", new Vector2(0f, -335f), new Vector2(400f, 130f), ToList);
 
         // The life shop: three packages for coins, under the popup's box, open whenever the popup shows.
         var shop = panel.gameObject.AddComponent<LifeStore>();
