@@ -230,7 +230,9 @@ public partial class SessionAssistant
     {
         if (!isPlaying || (Tutorial.Enabled && !Tutorial.CanShowHits)) return null;
         if (FindMoves(m_moveOptions) == 0) return null;
-        var move = ToMove(m_moveOptions[Random.Range(0, m_moveOptions.Count)]);
+        // The hint only shows; it draws from the decoration's source, so whether and when hints come (the player's
+        // settings) never moves the rules' random sequence.
+        var move = ToMove(m_moveOptions[DecorRandom.Range(0, m_moveOptions.Count)]);
         if (move.solution is null) return null; // a combination-only move: nothing would line up to show
         foreach (var chip in move.solution.chips) chip.Flashing(eventCount);
         return move;
