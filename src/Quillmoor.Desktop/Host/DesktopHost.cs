@@ -231,8 +231,11 @@ static class DesktopHost
             Console.Error.WriteLine(problem);
             return null;
         }
-        // The replay's own inventory is set up in a scratch data folder: the player's profile is left alone.
+        // The replay's own inventory is set up in a scratch data folder: the player's profile is left alone. The
+        // player's look and pace go with them, so a replay can be watched at 2× or with the colour symbols.
+        var look = PlaySettings.Capture();
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-replay-" + Environment.ProcessId);
+        PlaySettings.Apply(look);
         return record;
     }
 

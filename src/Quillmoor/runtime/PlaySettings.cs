@@ -74,6 +74,25 @@ public static class PlaySettings
         set => Store(PauseOnFocusLossKey, value);
     }
 
+    /// <summary>Every setting as it stands, to carry into another data folder (a replay's scratch folder).</summary>
+    public readonly record struct Snapshot(bool hints, float hintDelay, float animationSpeed, bool screenShake, bool reducedFlashing,
+        bool colourSymbols, bool highContrast, bool pauseOnFocusLoss);
+
+    public static Snapshot Capture() =>
+        new(hints, hintDelay, animationSpeed, screenShake, reducedFlashing, colourSymbols, highContrast, pauseOnFocusLoss);
+
+    public static void Apply(Snapshot s)
+    {
+        hints = s.hints;
+        hintDelay = s.hintDelay;
+        animationSpeed = s.animationSpeed;
+        screenShake = s.screenShake;
+        reducedFlashing = s.reducedFlashing;
+        colourSymbols = s.colourSymbols;
+        highContrast = s.highContrast;
+        pauseOnFocusLoss = s.pauseOnFocusLoss;
+    }
+
     /// <summary>The offered value nearest to <paramref name="value"/>; the fallback when it is not a number.</summary>
     static float Offered(float value, float[] offered, float fallback)
     {
