@@ -223,4 +223,18 @@ public sealed class MoveSearchTests : SessionTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotEmpty(into);
     }
+
+    [Fact]
+    public void A_hint_leaves_the_rules_random_source_where_it_was()
+    {
+        // A universal chip's colour is a fresh draw at every read, and rating the moves reads it.
+        BuildStill(Filled(6, 6, (0, 0, 'r'), (1, 0, 'r'), (3, 0, 'r')));
+        Put(4, 4, "UniversalChip");
+        session.isPlaying = true;
+        var before = Random.state;
+        Assert.NotNull(session.ShowHint());
+        float next = Random.value;
+        Random.state = before;
+        Assert.Equal(Random.value, next);
+    }
 }

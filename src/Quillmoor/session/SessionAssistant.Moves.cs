@@ -229,13 +229,21 @@ public partial class SessionAssistant
     public Move? ShowHint()
     {
         if (!isPlaying || (Tutorial.Enabled && !Tutorial.CanShowHits)) return null;
-        if (FindMoves(m_moveOptions) == 0) return null;
-        // The hint only shows; it draws from the decoration's source, so whether and when hints come (the player's
-        // settings) never moves the rules' random sequence.
-        var move = ToMove(m_moveOptions[DecorRandom.Range(0, m_moveOptions.Count)]);
-        if (move.solution is null) return null; // a combination-only move: nothing would line up to show
-        foreach (var chip in move.solution.chips) chip.Flashing(eventCount);
-        return move;
+        // A hint only shows: it must not move the rules' random source (rating a universal chip reads a random
+        // colour), or turning hints off or changing their delay would change how the level plays.
+        var rules = Random.state;
+        try
+        {
+            if (FindMoves(m_moveOptions) == 0) return null;
+            var move = ToMove(m_moveOptions[DecorRandom.Range(0, m_moveOptions.Count)]);
+            if (move.solution is null) return null; // a combination-only move: nothing would line up to show
+            foreach (var chip in move.solution.chips) chip.Flashing(eventCount);
+            return move;
+        }
+        finally
+        {
+            Random.state = rules;
+        }
     }
 
     /// <summary>A hint after five calm seconds (or the player's chosen delay), at most once per board event; none while hints are off.</summary>
