@@ -86,6 +86,18 @@ public class FallingTests : BoardTest
     }
 
     [Fact]
+    public void A_chip_above_a_cell_that_falls_aside_casts_no_shadow_on_the_cell_below_it()
+    {
+        // (1, 2) sends its chips down to the left, so nothing comes straight down into the hole at (1, 1); the chips
+        // further up (and those of the next column, where the walk back from (1, 2) leads) are on other ways.
+        var level = Level("rgb", "gbr", "bry", "y_g", "rgb");
+        level.slots.Single(s => s.position == new int2(1, 2)).gravity = Side.BottomLeft;
+        Build(level);
+        Assert.False(SlotGravity.HasChipShadow(Cell(1, 1)));
+        StepUntil(() => Cell(1, 1).chip is not null, 60);
+    }
+
+    [Fact]
     public void The_corner_rule_lets_no_chip_slide_past_two_walls()
     {
         var level = Level("_r", "_g");

@@ -75,6 +75,23 @@ public class SwapTests : MatchTest
     }
 
     [Fact]
+    public void A_line_beside_a_hole_that_nothing_refills_is_a_move_the_swap_takes()
+    {
+        // Nothing falls into (0, 1) under the blocker; on the still board the red at (1, 1) counts.
+        BuildStill(Level("X   ", "_rgr", "bbrb"));
+        var mover = ChipAt(2, 0);
+        Assert.Contains(session.FindMoves(), m => m.from == Cell(2, 0).coord && m.to == Cell(2, 1).coord || m.from == Cell(2, 1).coord && m.to == Cell(2, 0).coord);
+
+        session.SwapByPlayer(mover, ChipAt(2, 1), false, false);
+        FinishSwap();
+
+        Assert.Same(mover, Cell(2, 1).chip);
+        Assert.Equal(1, session.swapEvent);
+        session.pauseMatch = false;
+        StepUntil(() => session.score == 9, 120);
+    }
+
+    [Fact]
     public void The_chips_pass_each_other_on_arcs_and_return_on_the_other_side()
     {
         BuildNearMatch();

@@ -175,16 +175,27 @@ static class Program
                 Console.WriteLine($"  move {m.from}->{m.to} {Quillmoor.Slots.Slot.Get(m.from)?.chip?.name}/{Quillmoor.Slots.Slot.Get(m.to)?.chip?.name} potencial {m.potencial} {m.solution}");
         foreach (var c in Quillmoor.Chips.Chip.busyList.Take(5))
             Console.WriteLine($"  busy: {c.name} at {c.slot?.coord} destroying {c.destroying} locked {c.locked} local {c.transform.localPosition}");
-        for (int y = 8; y >= 0; y--)
+        // The whole board, top row first: two letters of the chip's kind ("_" none, "." no cell), then "*" for a busy
+        // chip; a blocker's first letter and level, "~" where no generator feeds the cell, and the gravity when not down.
+        var size = Quillmoor.LevelProfile.main;
+        int width = size?.width ?? 9, height = size?.height ?? 9;
+        for (int y = height - 1; y >= 0; y--)
         {
-            var row = new System.Text.StringBuilder();
-            for (int x = 0; x < 9; x++)
+            var row = new System.Text.StringBuilder($"{y,2} ");
+            for (int x = 0; x < width; x++)
             {
                 var cell = Quillmoor.Slots.Slot.Get(x, y);
-                row.Append(cell is null ? "  . " : cell.chip is null ? "  _ " : $" {cell.chip.type[..2]}{(cell.chip.busy ? "*" : " ")}");
+                if (cell is null) { row.Append("    .    "); continue; }
+                string chip = cell.chip is null ? " _" : cell.chip.type[..2];
+                string busy = cell.chip?.busy == true ? "*" : " ";
+                string block = cell.block is null ? "  " : $"{cell.block.GetType().Name[0]}{cell.block.level}";
+                string shade = cell.shadow ? "~" : " ";
+                string fall = string.Concat(cell.direction.ToString().Where(char.IsUpper)).Replace("B", cell.direction == Quillmoor.Serializables.Side.Bottom ? "" : "B").PadRight(2);
+                row.Append($"{chip}{busy}{block}{shade}{fall} ");
             }
             Console.WriteLine(row);
         }
+        Console.WriteLine("   " + string.Concat(Enumerable.Range(0, width).Select(x => $"{x,4}     ")));
         foreach (var e in Quillmoor.Platform.Log.entries.Where(e => e.level != Quillmoor.Platform.LogLevel.Info).Take(8)) Console.WriteLine("  log: " + e.message);
         return 0;
     }

@@ -66,7 +66,8 @@ public static class SlotGravity
 
     /// <summary>
     /// Whether a chip further up against gravity is already on its way into <paramref name="target"/>: walking
-    /// back from it, some cell holds a chip whose gravity points down the walk.
+    /// back from it along the cells that fall into one another, some cell holds a chip. A cell whose gravity leads
+    /// elsewhere ends the walk: nothing above it comes down this way.
     /// </summary>
     public static bool HasChipShadow(Slot target)
     {
@@ -76,7 +77,8 @@ public static class SlotGravity
             var back = from.side.back;
             var cell = from[back];
             if (cell is null || cell.block is not null) return false;
-            if (cell.chip is not null && cell.direction == Utils.MirrorSide(back)) return true;
+            if (cell.direction != Utils.MirrorSide(back)) return false;
+            if (cell.chip is not null) return true;
             from = cell;
         }
         return false;

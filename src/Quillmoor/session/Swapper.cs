@@ -162,11 +162,27 @@ public sealed class Swapper
         SessionAssistant.LastSwappedChip[1] = f.b;
     }
 
+    /// <summary>
+    /// The chips the exchange lines up. The two chips are busy only because this swap holds them, and they already
+    /// stand at their new cells' centres: they are not counted as a board in motion, so the exchange is judged as the
+    /// move search judged it. Otherwise a chip beside a hole that nothing refills would refuse the move the search
+    /// (and the hint) offers, and a board whose only moves lie there could never be played on.
+    /// </summary>
     int MatchesMade(Flight f)
     {
         var m = m_session.matches;
-        return (m.MatchAnaliz(f.slotA)?.count ?? 0) + (m.MatchSquareAnaliz(f.slotA)?.count ?? 0)
-             + (m.MatchAnaliz(f.slotB)?.count ?? 0) + (m.MatchSquareAnaliz(f.slotB)?.count ?? 0);
+        f.a.locked = false;
+        f.b.locked = false;
+        try
+        {
+            return (m.MatchAnaliz(f.slotA)?.count ?? 0) + (m.MatchSquareAnaliz(f.slotA)?.count ?? 0)
+                 + (m.MatchAnaliz(f.slotB)?.count ?? 0) + (m.MatchSquareAnaliz(f.slotB)?.count ?? 0);
+        }
+        finally
+        {
+            f.a.locked = true;
+            f.b.locked = true;
+        }
     }
 
     /// <summary>Back on the other side of the straight line, so the two arcs make a loop.</summary>
