@@ -91,6 +91,20 @@ class Run:
         d = self.dump()
         return d["page"] if d else "(no dump yet)"
 
+    def poll(self, predicate, timeout=5):
+        """Like wait, but gives up quietly: the dump for which predicate(dump) held, or None."""
+        deadline = time.time() + timeout
+        while time.time() < deadline:
+            d = self.dump()
+            if d is not None:
+                try:
+                    if predicate(d):
+                        return d
+                except (KeyError, TypeError, IndexError):
+                    pass
+            time.sleep(0.05)
+        return None
+
     def wait(self, predicate, what, timeout=10):
         """Waits for a dump for which predicate(dump) holds, and returns it."""
         deadline = time.time() + timeout
@@ -466,12 +480,16 @@ def start_level(run):
 @step("a real drag that matches (score rises, a move is spent)")
 def matching_drag(run):
     # Level 2 opens with its lesson (the first power-up): the swap it shows is the one that goes through.
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
-                 "a hint or the lesson's hand on a still board", timeout=15)
-    f = d["field"]
-    move = f["lesson"] or f["hint"]
-    run.drag_cells(move["from"], move["to"])
-    run.wait(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], "the score to rise and a move to be spent")
+    # A lesson step the board cannot show gives way a second after it appears: then the hint's swap is taken.
+    for attempt in range(3):
+        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
+                     "a hint or the lesson's hand on a still board", timeout=15)
+        f = d["field"]
+        move = f["lesson"] or f["hint"]
+        run.drag_cells(move["from"], move["to"])
+        if run.poll(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], timeout=4 if attempt < 2 else 10):
+            return
+    run.fail("no drag made the score rise and spent a move")
 
 
 def cell_centre(c):
@@ -486,6 +504,9 @@ def shown_move(f):
 @step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
 def click_click_swap(run):
     d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
+    time.sleep(1.5)  # a lesson step the board cannot show gives way a second after it appears
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
+                 "a hint or the lesson's hand on a still board", timeout=15)
     f = d["field"]
     move = shown_move(f)
     a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
@@ -501,7 +522,7 @@ def keyboard_swap(run):
     for attempt in range(3):
         # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
         d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
-        time.sleep(0.8)
+        time.sleep(1.5)
         d = run.dump()
         f = d["field"]
         if not (f["still"] and shown_move(f)):

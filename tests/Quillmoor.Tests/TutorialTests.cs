@@ -71,6 +71,23 @@ public class TutorialTests : GameTest
     }
 
     // Level 11's crates hold no chips: the board counts as full with them.
+    [Fact]
+    public void A_step_whose_shown_swap_lines_nothing_up_gives_way_and_the_level_plays_on()
+    {
+        Game.Boot(new GameOptions { level = 2 });
+        Step();
+        ProfileAssistant.main!.local_profile!.tutorialEnabled = false; // level 1's lesson is behind the player
+        var tutorial = Tutorial.Instance!;
+        StepUntil(() => tutorial.currentTutorial is not null && tutorial.hintChips.Any(), 3000);
+        // The board no longer holds the line the step shows (as when a chip it placed was changed under it).
+        int colour = 0;
+        foreach (var chip in tutorial.hintChips) chip.colorId = (ChipColor)(colour++ % 6); // no two alike
+        StepUntil(() => !Tutorial.Enabled, 600);
+        Assert.True(Log.Contains(LogLevel.Warning, "cannot show step"));
+        Assert.True(SessionAssistant.CanSwap);
+        Assert.True(Session.isPlaying);
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(11)]

@@ -362,6 +362,18 @@ public class Tutorial : SingletonBehaviour<Tutorial>
                 yield break;
             }
             if (SessionAssistant.main is { isPlaying: true } && m_busyTime <= 0f && m_canLoadNextTutorial) LoadNextTutorial();
+            else if (!m_stepChecked && m_currentTutorial is { } shown && SessionAssistant.main is { isPlaying: true } session
+                     && m_busyTime <= 0f && Time.time - m_stepLoadedAt > 1f)
+            {
+                // A step whose shown swap lines nothing up on this board, once it is still, would hold the player for
+                // good (every other swap is refused): the lesson gives way and the level goes on.
+                m_stepChecked = true;
+                if (!TaughtSwapLinesUp(shown, session))
+                {
+                    Log.LogWarning($"The lesson of level {m_lessonLevel} cannot show step {m_currentTutorialIndex + 1} on this board; it ends and play goes on.");
+                    SkipTutorial();
+                }
+            }
             yield return null;
         }
     }
@@ -383,6 +395,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_feedbackRun++;
         m_feedback?.gameObject.SetActive(false);
         HighlightChips(step);
+        m_stepChecked = false;
+        m_stepLoadedAt = Time.time;
         if (!string.IsNullOrEmpty(step.boosterId) && ProfileAssistant.main is { local_profile: { } profile } manager)
         {
             profile[step.boosterId] += 1; // the step hands over the booster it teaches
@@ -392,6 +406,29 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         SessionAssistant.CanSwap = step.chipInfo.chips.Length > 0 || step.canSwapOnFinish;
         if (step.moveBoosterScroll) ScrollBoosterBar();
         ActivatePanels(step);
+    }
+
+    readonly List<SessionAssistant.MoveOption> m_moves = new();
+    bool m_stepChecked = true;
+    float m_stepLoadedAt;
+
+    /// <summary>Whether the step's swap (either way round) is a move on the board as it now stands; true for a step without one.</summary>
+    bool TaughtSwapLinesUp(TutorialInfo step, SessionAssistant session)
+    {
+        var info = step.chipInfo;
+        if (info.chips.Length == 0 || info.from == info.to || Slot.Get(info.from) is null || Slot.Get(info.to) is null) return true;
+        var rules = Random.state; // looking must not move the rules' random source
+        try
+        {
+            session.FindMoves(m_moves);
+            foreach (var m in m_moves)
+                if ((m.from == info.from && m.to == info.to) || (m.from == info.to && m.to == info.from)) return true;
+            return false;
+        }
+        finally
+        {
+            Random.state = rules;
+        }
     }
 
     void HighlightChips(TutorialInfo step)
