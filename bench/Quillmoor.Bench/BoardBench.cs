@@ -5,6 +5,8 @@ using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
 
+using static Quillmoor.Bench.BenchChecks;
+
 namespace Quillmoor.Bench;
 
 /// <summary>A built 12 × 12 board with generators along its top row, played frame by frame.</summary>
@@ -78,11 +80,6 @@ public abstract class BoardBenchBase
         foreach (var s in Slot.all) s.chip?.Release();
     }
 
-    /// <summary>Fails the setup when the measured frames are not the work the benchmark is named for.</summary>
-    protected static void Require(bool condition, string what)
-    {
-        if (!condition) throw new InvalidOperationException("The benchmark does not measure what it says: " + what);
-    }
 }
 
 /// <summary>One frame of a board at rest: nothing falls, nothing is made.</summary>

@@ -4,6 +4,8 @@ using Quillmoor.Chips;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
 
+using static Quillmoor.Bench.BenchChecks;
+
 namespace Quillmoor.Bench;
 
 /// <summary>The whole game booted into a level, with its pages, counters and effects, as the window runs it.</summary>
@@ -53,10 +55,6 @@ public abstract class GameSceneBenchBase
         return n;
     }
 
-    protected static void Require(bool condition, string what)
-    {
-        if (!condition) throw new InvalidOperationException("The benchmark does not measure what it says: " + what);
-    }
 }
 
 /// <summary>
@@ -114,10 +112,6 @@ public class LevelStartBench
         throw new DirectoryNotFoundException("content/levels not found above " + AppContext.BaseDirectory);
     }
 
-    static void Require(bool condition, string what)
-    {
-        if (!condition) throw new InvalidOperationException("The benchmark does not measure what it says: " + what);
-    }
 
     [Benchmark]
     public int Start()

@@ -90,21 +90,6 @@ public abstract partial class Chip : Component
             return m_self;
         }
     }
-    sbyte m_endangersOnlyItself;
-
-    /// <summary>
-    /// True for kinds that keep the chip-alone <see cref="DangeredChips"/> (plain chips, stones, cakes): their rating
-    /// needs no list walk. Worked out once per object from whether its kind overrides the property.
-    /// </summary>
-    bool endangersOnlyItself
-    {
-        get
-        {
-            if (m_endangersOnlyItself == 0)
-                m_endangersOnlyItself = GetType().GetProperty(nameof(DangeredChips))!.GetMethod!.DeclaringType == typeof(Chip) ? (sbyte)1 : (sbyte)-1;
-            return m_endangersOnlyItself > 0;
-        }
-    }
     /// <summary>Whether this kind runs the combination when it is the target of a power-up swap.</summary>
     public virtual bool MixerHasPriority => false;
     public virtual bool CanMixWith(Chip target) => false;
@@ -423,15 +408,16 @@ public abstract partial class Chip : Component
     void CollectDangered(List<Chip> into)
     {
         into.Clear();
-        if (endangersOnlyItself)
+        var list = DangeredChips;
+        if (list is null) return;
+        if (ReferenceEquals(list, m_self))
         {
-            // The move search rates thousands of plain chips a second: no set needed for a list of one.
+            // A kind that endangers only itself (plain chips, stones, cakes): the move search rates thousands of
+            // them a second, and a list of one needs no set.
             if (this.Alive() && slot is not null) into.Add(this);
             return;
         }
         s_seen.Clear();
-        var list = DangeredChips;
-        if (list is null) return;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

@@ -276,14 +276,17 @@ public static class PlayerPrefs
     static void Changed()
     {
         s_dirty = true;
-        if (Time.unscaledTime - s_lastWrite >= WriteInterval || Time.unscaledTime < s_lastWrite) Save();
+        if (WriteDue) Save();
     }
 
     /// <summary>The frame's end: writes a waiting change once the interval since the last write has passed.</summary>
     internal static void WriteIfDue()
     {
-        if (s_dirty && (Time.unscaledTime - s_lastWrite >= WriteInterval || Time.unscaledTime < s_lastWrite)) Save();
+        if (s_dirty && WriteDue) Save();
     }
+
+    /// <summary>The interval since the last write has passed (or the clock started over).</summary>
+    static bool WriteDue => Time.unscaledTime - s_lastWrite >= WriteInterval || Time.unscaledTime < s_lastWrite;
 
     /// <summary>Writes a waiting change now (a slider let go, a page closed, the game quitting).</summary>
     public static void Flush()

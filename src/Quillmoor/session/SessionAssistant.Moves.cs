@@ -87,7 +87,6 @@ public partial class SessionAssistant
         return into.Count;
     }
 
-
     /// <summary>Rates the swap of a cell with its neighbour on a side and lists it when it is useful.</summary>
     void TryMove(List<MoveOption> into, Slot a, Side side, bool rateA, bool rateB)
     {
