@@ -56,7 +56,8 @@ class Run:
     # --- the program -------------------------------------------------------------------------------------------
 
     def start(self, *args):
-        env = dict(os.environ, QUILLMOOR_DATA_DIR=self.data)
+        # One seed for every run, so the boards (and how soon a level is won) are the same each time.
+        env = dict(os.environ, QUILLMOOR_DATA_DIR=self.data, QUILLMOOR_SEED=os.environ.get("QUILLMOOR_E2E_SEED", "3"))
         log = open(self.log_path, "a")
         self.proc = subprocess.Popen(["dotnet", self.program, "--ui-dump", self.dump_path, *args],
                                      stdout=log, stderr=subprocess.STDOUT, env=env)
@@ -91,22 +92,8 @@ class Run:
         d = self.dump()
         return d["page"] if d else "(no dump yet)"
 
-    def poll(self, predicate, timeout=5):
+    def poll(self, predicate, timeout=5, what="a dump"):
         """Like wait, but gives up quietly: the dump for which predicate(dump) held, or None."""
-        deadline = time.time() + timeout
-        while time.time() < deadline:
-            d = self.dump()
-            if d is not None:
-                try:
-                    if predicate(d):
-                        return d
-                except (KeyError, TypeError, IndexError):
-                    pass
-            time.sleep(0.05)
-        return None
-
-    def wait(self, predicate, what, timeout=10):
-        """Waits for a dump for which predicate(dump) holds, and returns it."""
         deadline = time.time() + timeout
         while time.time() < deadline:
             if self.proc and self.proc.poll() is not None:
@@ -119,7 +106,14 @@ class Run:
                 except (KeyError, TypeError, IndexError):
                     pass
             time.sleep(0.05)
-        self.fail(f"waited {timeout} s for {what}")
+        return None
+
+    def wait(self, predicate, what, timeout=10):
+        """Waits for a dump for which predicate(dump) holds, and returns it."""
+        d = self.poll(predicate, timeout, what)
+        if d is None:
+            self.fail(f"waited {timeout} s for {what}")
+        return d
 
     def fresh(self):
         """The next dump written after now (the game has seen what was just done)."""
@@ -482,14 +476,25 @@ def matching_drag(run):
     # Level 2 opens with its lesson (the first power-up): the swap it shows is the one that goes through.
     # A lesson step the board cannot show gives way a second after it appears: then the hint's swap is taken.
     for attempt in range(3):
-        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
-                     "a hint or the lesson's hand on a still board", timeout=15)
+        d = wait_for_shown_move(run)
         f = d["field"]
-        move = f["lesson"] or f["hint"]
+        move = shown_move(f)
         run.drag_cells(move["from"], move["to"])
         if run.poll(lambda d: d["field"]["moves"] < f["moves"] and d["field"]["score"] > f["score"], timeout=4 if attempt < 2 else 10):
             return
     run.fail("no drag made the score rise and spent a move")
+
+
+@step("Skip lesson: the rest of level 2's lesson goes, free play with hints")
+def skip_lesson(run):
+    d = run.dump()
+    skip = run.element("SkipLesson", d)
+    if skip is None or not skip["interactable"]:
+        run.notes["level 2's lesson"] = "over before the skip"
+        return
+    run.click("SkipLesson")
+    run.wait(lambda d: d["field"]["lesson"] is None and run.element("SkipLesson", d) is None, "the lesson to be gone")
+    run.notes["level 2's lesson"] = "skipped"
 
 
 def cell_centre(c):
@@ -501,27 +506,37 @@ def shown_move(f):
     return f["lesson"] or f["hint"]
 
 
+def wait_for_shown_move(run):
+    """A still board the player may swap on, with a swap to make shown."""
+    return run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None,
+                    "a hint or the lesson's hand on a still board", timeout=15)
+
+
 @step("a click-click swap: click a chip (it stays chosen), then its neighbour (a move is spent)")
 def click_click_swap(run):
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
-    time.sleep(1.5)  # a lesson step the board cannot show gives way a second after it appears
-    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and (d["field"]["lesson"] or d["field"]["hint"]) is not None,
-                 "a hint or the lesson's hand on a still board", timeout=15)
-    f = d["field"]
-    move = shown_move(f)
-    a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
-    run.press_at(*cell_centre(a))
-    run.wait(lambda d: d["field"]["selected"] == [a["x"], a["y"]], "the clicked chip to be chosen")
-    run.snap("chip-chosen")
-    run.press_at(*cell_centre(b))
-    run.wait(lambda d: d["field"]["moves"] < f["moves"], "a move to be spent by the click-click swap")
+    # A board can rest for a moment between two cascades, and the hint can change under the clicks: try again then.
+    for attempt in range(3):
+        wait_for_shown_move(run)
+        time.sleep(1.5)  # a lesson step the board cannot show gives way a second after it appears
+        d = wait_for_shown_move(run)
+        f = d["field"]
+        move = shown_move(f)
+        a, b = run.cell(*move["from"], d), run.cell(*move["to"], d)
+        run.press_at(*cell_centre(a))
+        if not run.poll(lambda d: d["field"]["selected"] == [a["x"], a["y"]], timeout=4):
+            continue
+        run.snap("chip-chosen")
+        run.press_at(*cell_centre(b))
+        if run.poll(lambda d: d["field"]["moves"] < f["moves"], timeout=5 if attempt < 2 else 10):
+            return
+    run.fail("no click-click swap spent a move")
 
 
 @step("a keyboard swap: arrows bring the cursor to the chip, Space picks it, an arrow swaps (a move is spent)")
 def keyboard_swap(run):
     for attempt in range(3):
         # A board can rest for a moment between two cascades: take the hint once it has stayed the same a while.
-        d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"] and shown_move(d["field"]) is not None, "a hint on a still board", timeout=15)
+        wait_for_shown_move(run)
         time.sleep(1.5)
         d = run.dump()
         f = d["field"]
