@@ -152,10 +152,15 @@ public class GameSceneBotLevelBench
         for (int i = 0; i < 3; i++) { Boot(); PlayLevel(); }
         Boot();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        double cpu0 = ThreadTime.Seconds();
         int frames = PlayLevel();
+        double cpu = ThreadTime.Seconds() - cpu0;
         watch.Stop();
-        if (frames < 600) throw new InvalidOperationException($"The level ended after {frames} frames.");
-        Console.WriteLine($"// Warm game-scene level: {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time");
+        var session = SessionAssistant.main!;
+        Require(session.reachedTheTarget || session.outOfLimit, $"the level came to no result in {frames} frames");
+        Require(session.swapEvent >= 5 && frames >= 600, $"the level ended after {session.swapEvent} moves and {frames} frames");
+        Console.WriteLine($"// Warm game-scene level: {session.swapEvent} moves, {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time; "
+            + $"{cpu * 1000:0.0} ms of the game thread's CPU, {frames / 60.0 / cpu:0}x");
     }
 
     [IterationSetup]
@@ -163,7 +168,10 @@ public class GameSceneBotLevelBench
     {
         Engine.Reset();
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId, Guid.NewGuid().ToString("N"));
+        m_calm = 0;
         Game.Boot(new GameOptions { level = 3, seed = 7 });
+        // The level's lesson would hold the board to the swap it shows; the bot plays the level itself.
+        Tutorial.SetLessonSeen(3, true);
         var session = SessionAssistant.main!;
         for (int i = 0; i < 6000 && !session.isPlaying; i++) Engine.Tick(1f / 60f);
     }
@@ -172,22 +180,32 @@ public class GameSceneBotLevelBench
     public int PlayLevel()
     {
         var session = SessionAssistant.main!;
-        int frames = 0, calm = 0;
+        int frames = 0;
         while (frames < 60 * 600)
         {
             Engine.Tick(1f / 60f);
             frames++;
             if (frames > 10 && !session.isPlaying && (session.outOfLimit || session.reachedTheTarget) && Chip.busyList.Count == 0) break;
-            if (session.wait) session.Continue();
-            if (!session.isPlaying || !session.CanIWait() || session.swaping || !session.iteraction || session.movesCount <= 0) { calm = 0; continue; }
-            if (++calm < 20) continue;
-            calm = 0;
-            if (session.FindMoves(m_moves) == 0) continue;
-            var best = m_moves[0];
-            foreach (var m in m_moves)
-                if (m.potencial > best.potencial) best = m;
-            session.SwapByPlayer(session.ToMove(best), false, false);
+            Act(session);
         }
         return frames;
+    }
+
+    int m_calm;
+
+    /// <summary>The player's turn after a frame: it waits for the board to stay calm a third of a second, then takes the
+    /// best-rated move. Kept out of the frame loop so that the loop, run once per iteration, does not measure slow
+    /// first-tier code of its own.</summary>
+    void Act(SessionAssistant session)
+    {
+        if (session.wait) session.Continue();
+        if (!session.isPlaying || !session.CanIWait() || session.swaping || !session.iteraction || session.movesCount <= 0) { m_calm = 0; return; }
+        if (++m_calm < 20) return;
+        m_calm = 0;
+        if (session.FindMoves(m_moves) == 0) return;
+        var best = m_moves[0];
+        foreach (var m in m_moves)
+            if (m.potencial > best.potencial) best = m;
+        session.SwapByPlayer(session.ToMove(best), false, false);
     }
 }
