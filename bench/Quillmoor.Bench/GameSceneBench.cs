@@ -136,20 +136,36 @@ public class LevelStartBench
 }
 
 /// <summary>
-/// A whole level played to its result in the game scene — pages, counters, effects and all — by a player that
-/// always takes the best-rated move, once warm. The game is booted before each iteration, outside the measurement;
-/// the setup prints how many times faster than real time the play runs.
+/// A whole level played headless to its result in the game scene — pages, counters and all, nothing drawing it — by
+/// a player that always takes the best-rated move, once warm. The game is booted before each iteration, outside the
+/// measurement; the setup prints how many times faster than real time the play runs, headless and as the window
+/// would run it.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20)]
 public class GameSceneBotLevelBench
 {
     readonly List<SessionAssistant.MoveOption> m_moves = new(64);
 
+    bool m_drawn;
+
     [GlobalSetup]
     public void Setup()
     {
-        for (int i = 0; i < 3; i++) { Boot(); PlayLevel(); }
+        // Warm: the runtime keeps optimising the code of a level for the first few dozen plays.
+        foreach (bool drawn in new[] { false, true })
+        {
+            m_drawn = drawn;
+            for (int i = 0; i < WarmPlays; i++) { Boot(); PlayLevel(); }
+            Measure(drawn ? "as the window runs it" : "headless");
+        }
+        m_drawn = false;
+    }
+
+    const int WarmPlays = 40;
+
+    void Measure(string how)
+    {
         Boot();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         double cpu0 = ThreadTime.Seconds();
@@ -159,7 +175,8 @@ public class GameSceneBotLevelBench
         var session = SessionAssistant.main!;
         Require(session.reachedTheTarget || session.outOfLimit, $"the level came to no result in {frames} frames");
         Require(session.swapEvent >= 5 && frames >= 600, $"the level ended after {session.swapEvent} moves and {frames} frames");
-        Console.WriteLine($"// Warm game-scene level: {session.swapEvent} moves, {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time; "
+        Console.WriteLine($"// Warm game-scene level, {how}: {session.swapEvent} moves, score {session.score}, {frames} frames ({frames / 60.0:0} s of play) in "
+            + $"{watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time; "
             + $"{cpu * 1000:0.0} ms of the game thread's CPU, {frames / 60.0 / cpu:0}x");
     }
 
@@ -167,6 +184,7 @@ public class GameSceneBotLevelBench
     public void Boot()
     {
         Engine.Reset();
+        Application.nothingDraws = !m_drawn;
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId, Guid.NewGuid().ToString("N"));
         m_calm = 0;
         Game.Boot(new GameOptions { level = 3, seed = 7 });
