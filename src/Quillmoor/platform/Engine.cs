@@ -234,7 +234,7 @@ public static class Engine
         if (obj is Component c)
         {
             c.m_stage |= LifeStage.Removed; // no longer found by GetComponent
-            if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
+            EventSystem.ComponentChanged(c);
         }
         if (!s_inTick) { DestroyNow(obj); return; }
         s_pendingDestroy.Add(obj);
@@ -253,12 +253,12 @@ public static class Engine
         switch (obj)
         {
             case Component c:
-                if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
+                EventSystem.ComponentChanged(c);
                 DestroyComponent(c);
                 c.m_gameObject?.m_components.Remove(c);
                 break;
             case GameObject go:
-                if (EventSystem.InInterface(go.transform)) EventSystem.HitTestChanged();
+                EventSystem.ObjectChanged(go.transform);
                 DestroyTree(go);
                 var t = go.transform;
                 if (t.parent is not null) t.parent.m_children.Remove(t);
