@@ -68,4 +68,40 @@ public class LayeringTests
         var problems = found.SelectMany(f => f.Value.Select(t => $"{f.Key} names {t} of ui/: go through Pages or Texts, raise an event or publish a value the screen reads"));
         Assert.True(found.Count == 0, string.Join("\n", problems));
     }
+
+    /// <summary>
+    /// The host layer uses nothing of the game: no file under platform/ names a namespace the game declares, nor a
+    /// type of another folder unqualified (a name after a dot is a member, <c>FileCheck.Clip</c> is no chip clip).
+    /// </summary>
+    [Fact]
+    public void The_host_layer_names_nothing_of_the_game()
+    {
+        var root = LibraryRoot();
+        var platform = Path.Combine(root, "platform");
+        var game = Directory.EnumerateDirectories(root).Where(d => Path.GetFileName(d) is not ("platform" or "bin" or "obj"))
+            .SelectMany(Sources).Concat(Directory.EnumerateFiles(root, "*.cs")).ToList();
+        var gameNamespaces = game.SelectMany(f => s_namespace.Matches(Code(f)).Select(m => m.Groups[1].Value))
+            .Where(n => n.Contains('.')).ToHashSet(); // the root namespace is every layer's
+        gameNamespaces.ExceptWith(Sources(platform).SelectMany(f => s_namespace.Matches(Code(f)).Select(m => m.Groups[1].Value)));
+        var gameTypes = game.SelectMany(f => s_declaration.Matches(Code(f)).Select(m => m.Groups[1].Value)).ToHashSet();
+        gameTypes.ExceptWith(Sources(platform).SelectMany(f => s_declaration.Matches(Code(f)).Select(m => m.Groups[1].Value)));
+        gameTypes.RemoveWhere(t => typeof(object).Assembly.GetType("System." + t) is not null); // Type is the framework's
+        Assert.Contains("Tansy.Utils", gameNamespaces); // the scan reads what it should
+        Assert.Contains("SessionAssistant", gameTypes);
+
+        var problems = new List<string>();
+        foreach (var file in Sources(platform))
+        {
+            var code = Code(file);
+            var name = Path.GetRelativePath(root, file).Replace('\\', '/');
+            problems.AddRange(gameNamespaces.Where(n => Regex.IsMatch(code, $@"\b{Regex.Escape(n)}\b")).Select(n => $"{name} names the game's namespace {n}"));
+            var unqualified = s_member.Replace(code, " ");
+            // A name followed by a bracket is a call or a method of the host's own (Clip, Move).
+            problems.AddRange(gameTypes.Where(t => Regex.IsMatch(unqualified, $@"\b{t}\b(?!\s*\()")).Select(t => $"{name} names {t} of the game"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static readonly Regex s_namespace = new(@"\bnamespace\s+([\w.]+)", RegexOptions.Compiled);
+    static readonly Regex s_member = new(@"\.\s*[A-Za-z_]\w*", RegexOptions.Compiled);
 }
