@@ -467,9 +467,11 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     }
 
     /// <summary>
-    /// One of the level's colours for the step's chips: the one fewest chips around them have (the chip the swap
-    /// moves counting most, a chip next to them more than one two cells away), so the placed chips make no line
-    /// before the player moves.
+    /// One of the level's colours for the step's chips. Never, where another colour will do, one that lines the
+    /// placed chips up with the board's before the player moves (the board would take them away again, and the hand
+    /// would point at chips of other colours), nor the colour of the chip the swap brings in (a swap of two like
+    /// chips changes nothing). Among the rest, the one fewest chips around them have: the chip the swap moves counts
+    /// most, a chip next to them more than one two cells away.
     /// </summary>
     static int HintColour(TutorialChipInfo info, SessionAssistant session)
     {
@@ -480,23 +482,72 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             int colour = session.colorMask[(start + k) % count];
             int score = Clashes(info, colour);
+            if (GroupsBeforeTheSwap(info, colour, session.squareCombination) || SwapMeetsItsLike(info, colour)) score += Unusable;
             if (score < bestScore) (best, bestScore) = (colour, score);
         }
         return best;
     }
 
+    const int Unusable = 1000;
+
+    /// <summary>What the move search sees in a cell once the step's chips stand in <paramref name="colour"/>.</summary>
+    static sbyte CodeAt(TutorialChipInfo info, int2 at, int colour)
+    {
+        if (Listed(info, at)) return Slot.Get(at) is null ? SlotRegistry.NoChip : (sbyte)colour;
+        return Slot.Get(at)?.chip is { } chip ? chip.matchCode : SlotRegistry.NoChip;
+    }
+
+    static bool Agrees(TutorialChipInfo info, int2 at, int colour)
+    {
+        sbyte code = CodeAt(info, at, colour);
+        return code == colour || code == SlotRegistry.Wild;
+    }
+
+    /// <summary>Whether a chip of the step, in <paramref name="colour"/>, would stand in a line of three or a square already.</summary>
+    static bool GroupsBeforeTheSwap(TutorialChipInfo info, int colour, bool squares)
+    {
+        foreach (var c in info.chips)
+        {
+            var at = c.coord;
+            int run = 1;
+            for (var p = at + Side.Right; Agrees(info, p, colour); p += Side.Right) run++;
+            for (var p = at + Side.Left; Agrees(info, p, colour); p += Side.Left) run++;
+            if (run >= 3) return true;
+            run = 1;
+            for (var p = at + Side.Top; Agrees(info, p, colour); p += Side.Top) run++;
+            for (var p = at + Side.Bottom; Agrees(info, p, colour); p += Side.Bottom) run++;
+            if (run >= 3) return true;
+            if (!squares) continue;
+            for (int dx = -1; dx <= 0; dx++)
+                for (int dy = -1; dy <= 0; dy++)
+                {
+                    var corner = new int2(at.x + dx, at.y + dy);
+                    if (Agrees(info, corner, colour) && Agrees(info, corner + Side.Right, colour)
+                        && Agrees(info, corner + Side.Top, colour) && Agrees(info, corner + Side.TopRight, colour)) return true;
+                }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the chip the swap brings from outside the step's cells has <paramref name="colour"/> already.</summary>
+    static bool SwapMeetsItsLike(TutorialChipInfo info, int colour)
+    {
+        foreach (var end in new[] { info.from, info.to })
+            if (!Listed(info, end) && Slot.Get(end)?.chip is { } chip && chip.matchCode == colour) return true;
+        return false;
+    }
+
     static int Clashes(TutorialChipInfo info, int colour)
     {
         int score = 0;
-        foreach (var end in new[] { info.from, info.to })
-            if (!Listed(info, end) && Slot.Get(end)?.chip is SimpleChip moved && moved.id == colour) score += 10;
         foreach (var c in info.chips)
             foreach (var side in Utils.straightSides)
                 for (int d = 1; d <= 2; d++)
                 {
                     var at = c.coord + Utils.SideOffset(side) * d;
                     if (Listed(info, at)) continue;
-                    if (Slot.Get(at)?.chip is SimpleChip chip && chip.id == colour) score += d == 1 ? 3 : 1;
+                    // Any chip that lines up by colour counts, a power-up as much as an ordinary chip.
+                    if (Slot.Get(at)?.chip is { } chip && chip.matchCode == colour) score += d == 1 ? 3 : 1;
                 }
         return score;
     }
