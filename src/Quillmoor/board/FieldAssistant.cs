@@ -66,7 +66,11 @@ public sealed class FieldAssistant : Component
         if (LevelProfile.main is { } starting) Replays.BeginAttempt(starting, seed);
 
         var profile = ProfileAssistant.main?.local_profile;
-        if (profile is not null) profile["life"] -= 1;
+        if (profile is not null)
+        {
+            profile["life"] -= 1;
+            ProfileEvents.RaiseInventoryChanged(); // the lives on screen (the map behind the popup) show it at once
+        }
 
         var session = SessionAssistant.main;
         if (session is not null) session.enabled = false;

@@ -69,9 +69,11 @@ public sealed class BoosterButton : Component
     protected internal override void Update()
     {
         int count = ResourceCount;
-        // Pressable exactly while the player holds one; a press while chips still move waits for them (the
-        // booster's logic waits for the board to settle), so the button is never greyed for that.
-        if (button is not null) button.interactable = count > 0;
+        // Pressable while the player holds one, and with none too: the press then offers the store, where more can
+        // be bought without leaving the level (not during the lesson, where a press with none does nothing). A press
+        // while chips still move waits for them (the booster's logic waits for the board to settle), so the button
+        // is never greyed for that.
+        if (button is not null) button.interactable = count > 0 || !Tutorial.Enabled;
         if (selectedLook is not null)
             selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);
