@@ -34,6 +34,8 @@ public sealed class BoosterButton : Component
     public Button? button;
     /// <summary>Shown while this booster is the one chosen on the "Booster" page.</summary>
     public GameObject? selectedLook;
+    /// <summary>The sign that a press with none offers the store: kept out of the lesson, where such a press does nothing.</summary>
+    public GameObject? buyLook;
     public TweenAnimation? tween;
     public bool tweenPlayed, tweenStoped;
 
@@ -74,6 +76,7 @@ public sealed class BoosterButton : Component
         // while chips still move waits for them (the booster's logic waits for the board to settle), so the button
         // is never greyed for that.
         if (button is not null) button.interactable = count > 0 || !Tutorial.Enabled;
+        if (buyLook is not null && buyLook.activeSelf == Tutorial.Enabled) buyLook.SetActive(!Tutorial.Enabled);
         if (selectedLook is not null)
             selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);

@@ -69,6 +69,7 @@ public static class BoosterBar
             button.limitationMask = entry.limitationMask;
             button.button = b;
             button.selectedLook = glow.gameObject;
+            button.buyLook = none.gameObject;
             if (button.type == BoosterButtonType.Message) b.gameObject.AddComponent<BoosterShake>().booster = button;
         }
         row.gameObject.AddComponent<BoosterList>();
