@@ -62,7 +62,7 @@ public sealed class FieldAssistant : Component
 
     IEnumerator StartLevelRoutine()
     {
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
 
         // The attempt's own seed: what came before cannot change the level, and a replay starts from the same one.
         int seed = Random.BeginAttempt();

@@ -3,7 +3,6 @@ using System.Reflection;
 using Quillmoor.Assistants;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
-using Quillmoor.UI;
 
 namespace Quillmoor.Boosters;
 
@@ -22,6 +21,19 @@ public sealed class BoosterButton : Component
 {
     /// <summary>The item key of the booster last chosen through a button.</summary>
     public static string boosterSelectedId { get => S.boosterSelectedId; set => S.boosterSelectedId = value; }
+
+    /// <summary>The store item of the booster chosen on the board; none while no booster is chosen.</summary>
+    public static ItemDefinition? selectedStoreItem
+    {
+        get
+        {
+            string id = boosterSelectedId;
+            if (string.IsNullOrEmpty(id) || StoreItems.Instance?.m_items is not { } items) return null;
+            foreach (var item in items)
+                if (item.id == id) return item;
+            return null;
+        }
+    }
 
     static BoosterStatics S => BoosterStatics.current;
 
@@ -45,15 +57,10 @@ public sealed class BoosterButton : Component
     protected internal override void Awake()
     {
         button ??= GetComponent<Button>();
-        foreach (var counter in GetComponentsInChildren<ItemCounter>(includeInactive: true))
+        foreach (var view in GetComponentsInChildren<IItemView>(includeInactive: true))
         {
-            counter.itemID = boosterItemId;
-            counter.Refresh();
-        }
-        foreach (var mask in GetComponentsInChildren<ItemMask>(includeInactive: true))
-        {
-            mask.itemID = boosterItemId;
-            mask.Refresh();
+            view.itemID = boosterItemId;
+            view.Refresh();
         }
         button?.onClick.AddListener(OnPress);
     }
@@ -78,7 +85,7 @@ public sealed class BoosterButton : Component
         if (button is not null) button.interactable = count > 0 || !Tutorial.Enabled;
         if (buyLook is not null && buyLook.activeSelf == Tutorial.Enabled) buyLook.SetActive(!Tutorial.Enabled);
         if (selectedLook is not null)
-            selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
+            selectedLook.SetActive(Pages.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);
     }
 
@@ -91,7 +98,7 @@ public sealed class BoosterButton : Component
         if (IBoosterLogic.live.Count > 0) return true;
         var s = SessionAssistant.main;
         if (s is null || !s.isPlaying) return false;
-        return UIAssistant.main?.currentPage != "Field" || !FieldAssistant.Initialized || s.reachedTheTarget;
+        return Pages.currentPage != "Field" || !FieldAssistant.Initialized || s.reachedTheTarget;
     }
 
     void DriveAttention(int count)
@@ -130,7 +137,7 @@ public sealed class BoosterButton : Component
             if (type == BoosterButtonType.Message)
             {
                 SendToSelf(value);
-                Toast.ShowMessage(LocalizationAssistant.Localize(ShakeToastKey), 1f);
+                Pages.ShowMessage(Texts.Localize(ShakeToastKey), 1f);
                 return;
             }
             boosterSelectedId = boosterItemId;
@@ -139,7 +146,7 @@ public sealed class BoosterButton : Component
             {
                 // A popup may still be fading out: the page switch waits for it instead of being dropped.
                 booster.ShowBoosterPage();
-                ItemCounter.RefreshAll();
+                ProfileEvents.RaiseInventoryChanged();
             }
             else Log.LogWarning("[Booster]: there is no booster content '" + logic_content + "'.");
             return;
@@ -147,7 +154,7 @@ public sealed class BoosterButton : Component
         if (!Tutorial.Enabled)
         {
             boosterSelectedId = boosterItemId;
-            UIAssistant.main?.ShowPage("Store");
+            Pages.ShowPage("Store");
         }
     }
 
