@@ -46,6 +46,8 @@ public sealed class BoosterButton : Component
     public Button? button;
     /// <summary>Shown while this booster is the one chosen on the "Booster" page.</summary>
     public GameObject? selectedLook;
+    /// <summary>The sign that a press with none offers the store: kept out of the lesson, where such a press does nothing.</summary>
+    public GameObject? buyLook;
     public TweenAnimation? tween;
     public bool tweenPlayed, tweenStoped;
 
@@ -76,9 +78,12 @@ public sealed class BoosterButton : Component
     protected internal override void Update()
     {
         int count = ResourceCount;
-        // Pressable exactly while the player holds one; a press while chips still move waits for them (the
-        // booster's logic waits for the board to settle), so the button is never greyed for that.
-        if (button is not null) button.interactable = count > 0;
+        // Pressable while the player holds one, and with none too: the press then offers the store, where more can
+        // be bought without leaving the level (not during the lesson, where a press with none does nothing). A press
+        // while chips still move waits for them (the booster's logic waits for the board to settle), so the button
+        // is never greyed for that.
+        if (button is not null) button.interactable = count > 0 || !Tutorial.Enabled;
+        if (buyLook is not null && buyLook.activeSelf == Tutorial.Enabled) buyLook.SetActive(!Tutorial.Enabled);
         if (selectedLook is not null)
             selectedLook.SetActive(Pages.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);

@@ -238,6 +238,7 @@ public partial class SessionAssistant
             if (profile.current_level == level.level && Level.all.ContainsKey(level.level + 1))
                 profile.current_level += 1;
             profile.SetScore(level.level, score);
+            ProfileEvents.RaiseInventoryChanged();
         }
 
         GameCamera.HideField();
