@@ -27,8 +27,11 @@ public class FindMovesBench : BoardBenchBase
         m_flat = new int[m_w * m_h];
         foreach (var s in Quillmoor.Slots.Slot.all) m_flat[s.y * m_w + s.x] = s.chip?.id ?? -1;
         int game = session.FindMoves(m_into);
-        if (game < 5) throw new InvalidOperationException($"The bench board has only {game} moves.");
-        Console.WriteLine($"// {game} moves; copy-the-board finds {CopyTheBoard()}, the flat search {FlatArray()} (lines only)");
+        int copied = CopyTheBoard(), flat = FlatArray();
+        BenchChecks.Require(game >= 20, $"the board has only {game} moves");
+        // The yardsticks look for lines only; on this board every move makes one, so all three do the same work.
+        BenchChecks.Require(copied == game && flat == game, $"the game finds {game} moves, copy-the-board {copied}, the flat search {flat}");
+        Console.WriteLine($"// {game} moves; copy-the-board finds {copied}, the flat search {flat} (lines only)");
     }
 
     [Benchmark]

@@ -145,14 +145,20 @@ public sealed class MoveSearchTests : SessionTest
         Assert.NotEqual(others, cells.Where(s => s.chip != cake && s.chip != blocked).Select(s => s.chip).ToList());
     }
 
-    /// <summary>What the cells hold, as the move search's byte grid should record it.</summary>
+    /// <summary>What the cells hold, as the move search's grids should record it.</summary>
     static void AssertGridMatchesBoard()
     {
-        foreach (var slot in Slot.all)
+        var grids = Slot.all;
+        foreach (var slot in grids)
         {
+            int i = SlotRegistry.Index(slot.x, slot.y);
             sbyte expected = slot.chip?.matchCode ?? SlotRegistry.NoChip;
-            Assert.True(expected == Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x],
-                $"The byte grid at {slot.coord} says {Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            Assert.True(expected == grids.codes[i],
+                $"The byte grid at {slot.coord} says {grids.codes[i]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            byte kind = slot.chip switch { PowerUp => SlotRegistry.PowerUpKind, SimpleChip => SlotRegistry.PlainKind, _ => 0 };
+            Assert.True(kind == grids.kinds[i], $"The kind grid at {slot.coord} says {grids.kinds[i]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            Assert.True((slot.block is null ? 0 : 1) == grids.blocks[i], $"The blocker grid at {slot.coord} says {grids.blocks[i]}.");
+            Assert.True((slot.jelly is null ? 0 : 1) == grids.jellies[i], $"The jelly grid at {slot.coord} says {grids.jellies[i]}.");
         }
     }
 
