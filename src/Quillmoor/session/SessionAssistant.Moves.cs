@@ -54,11 +54,10 @@ public partial class SessionAssistant
             return into.Count;
         }
 
-        // One pass over the byte grid first: for each pair to the right and above, whether either cell could make
-        // a group after the swap, or a power-up could mix. Six bit sets of the grid: (right, top) × (this cell
-        // groups, its neighbour groups, a power-up mixes). Only the marked pairs are rated, in registry order.
-        Span<ulong> bits = stackalloc ulong[6 * BitWords];
-        MarkHopefulPairs(registry.codes, registry.kinds, bits);
+        // The byte grid first, as a whole: for each pair to the right and above, whether either cell could make a
+        // group after the swap, or a power-up could mix. Only the marked pairs are rated, in registry order.
+        Span<ulong> bits = stackalloc ulong[HopefulPairs.Sets * BitWords];
+        HopefulPairs.Mark(registry.codes, registry.kinds, bits);
         // On a still board the grids say exactly which chips can be matched, so they rate the groups too; while
         // chips move, a chip's place decides, and the cells and chips rate them.
         bool fromGrid = Chip.busyList.Count == 0;
@@ -152,43 +151,9 @@ public partial class SessionAssistant
         if (potencial >= 1) into.Add(new MoveOption(a.coord, b.coord, potencial));
     }
 
-    const int BitWords = (SlotRegistry.Cells + 63) / 64;
+    const int BitWords = HopefulPairs.Words;
 
     static bool Bit(Span<ulong> bits, int set, int i) => (bits[set * BitWords + (i >> 6)] & (1UL << (i & 63))) != 0;
-
-    static void SetBit(Span<ulong> bits, int set, int i) => bits[set * BitWords + (i >> 6)] |= 1UL << (i & 63);
-
-    /// <summary>Marks, for every pair to the right and above, which of its two cells could group after the swap.</summary>
-    static void MarkHopefulPairs(sbyte[] codes, byte[] kinds, Span<ulong> bits)
-    {
-        const int n = SlotRegistry.GridSize;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                int i = SlotRegistry.Index(x, y);
-                if (codes[i] == SlotRegistry.NoChip) continue;
-                // The border holds no chip, so a pair off the edge is left out like an empty cell.
-                MarkPair(codes, kinds, bits, 0, i, i + 1);
-                MarkPair(codes, kinds, bits, 3, i, i + SlotRegistry.Stride);
-            }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static void MarkPair(sbyte[] codes, byte[] kinds, Span<ulong> bits, int set, int i, int j)
-    {
-        sbyte ci = codes[i], cj = codes[j];
-        if (cj == SlotRegistry.NoChip) return;
-        bool powerUp = ((kinds[i] | kinds[j]) & SlotRegistry.PowerUpKind) != 0;
-        if (powerUp) SetBit(bits, set + 2, i);
-        // One colour: no move, unless a power-up is in it (a heart reads as red and mixes with every chip).
-        if (ci == cj && ci >= 0 && ci != SlotRegistry.Wild && !powerUp) return;
-        codes[i] = cj;
-        codes[j] = ci;
-        if (MayGroupAt(codes, i)) SetBit(bits, set, i);
-        if (MayGroupAt(codes, j)) SetBit(bits, set + 1, i);
-        codes[i] = ci;
-        codes[j] = cj;
-    }
 
     /// <summary>The move of an option, with the better of the two groups its swap would make.</summary>
     public Move ToMove(MoveOption option)
@@ -220,37 +185,6 @@ public partial class SessionAssistant
         int potentialB = rateB ? BestGroup(b, out _) : -1;
         Slot.TrialExchange(a, b);
         return Math.Max(potentialA, 0) + Math.Max(potentialB, 0);
-    }
-
-    /// <summary>
-    /// Whether the cell at flat index <paramref name="k"/> could line up three or close a square with the colour it
-    /// holds in the byte grid (the caller has written the swap into the grid). Never false where the full rating would
-    /// find a group (a wild cell agrees with everything); it may be true where the chips cannot be matched right now,
-    /// which the rating then sorts out.
-    /// </summary>
-    static bool MayGroupAt(sbyte[] codes, int k)
-    {
-        const int s = SlotRegistry.Stride;
-        sbyte c = codes[k];
-        if (c == SlotRegistry.Wild) return true; // tried as every colour
-        if (c < 0) return false;
-        // The border of empty cells lets every look two cells out go unchecked.
-        ref sbyte g = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(codes);
-        bool right = Agrees(ref g, k + 1, c), left = Agrees(ref g, k - 1, c);
-        bool up = Agrees(ref g, k + s, c), down = Agrees(ref g, k - s, c);
-        // Every line and square through the cell takes in one of its straight neighbours.
-        if (!(right | left | up | down)) return false;
-        if ((right && (left || Agrees(ref g, k + 2, c))) || (left && Agrees(ref g, k - 2, c))) return true;
-        if ((up && (down || Agrees(ref g, k + 2 * s, c))) || (down && Agrees(ref g, k - 2 * s, c))) return true;
-        return (right && up && Agrees(ref g, k + 1 + s, c)) || (right && down && Agrees(ref g, k + 1 - s, c))
-            || (left && up && Agrees(ref g, k - 1 + s, c)) || (left && down && Agrees(ref g, k - 1 - s, c));
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool Agrees(ref sbyte grid, int p, sbyte colour)
-    {
-        sbyte c = System.Runtime.CompilerServices.Unsafe.Add(ref grid, p);
-        return c == colour || c == SlotRegistry.Wild;
     }
 
     /// <summary>Exchanges the chips of the move's two cells when both hold one; a second call restores the board.</summary>
