@@ -35,6 +35,8 @@ public partial class SessionAssistant
                 continue;
             }
             yield return Utils.WaitFor(moved, 0.2f);
+            // The pause may have come while this loop waited (a lesson starts once the level plays).
+            if (!isPlaying || pauseMatch) continue;
             m_settledMovementId = lastMovementId;
             var found = m_settledSolutions;
             m_matches.FindSolutions(found);
