@@ -118,6 +118,11 @@ public sealed class ScreenLayoutTests : GameTest
         Assert.True(skip.activeInHierarchy);
         var hit = EventSystem.Raycast(UITest.CenterOf(skip));
         Assert.True(hit is not null && (hit == skip || hit.transform.IsChildOf(skip.transform)), $"the pointer reaches {hit?.name ?? "nothing"}");
+        // The row under it has faded right away and lets no press through to a booster.
+        var row = m_canvas.Find(FieldHud.PanelName + "/BoosterScroll")!.gameObject.GetComponent<CanvasGroup>();
+        Assert.True(row is not null && row.alpha < 0.01f && !row.blocksRaycasts, "the booster row still shows under the skip button");
+        foreach (var b in HudButtons().Where(b => b.gameObject.name.StartsWith("Booster")))
+            Assert.NotEqual(b.gameObject, EventSystem.Raycast(UITest.CenterOf(b.gameObject)));
         Assert.True(UITest.Click(skip));
     }
 

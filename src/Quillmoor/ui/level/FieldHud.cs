@@ -184,8 +184,9 @@ public static class FieldHud
         var skip = UIBuilder.Button(root, "SkipButton", "button_green", "", new Vector2(0f, 130f), new Vector2(300f, 120f), null, new Vector2(0.5f, 0f));
         var label = skip.transform.Find("Text")?.gameObject ?? UIBuilder.Text(skip.transform, "Text", "", 44f, Vector2.Zero, new Vector2(200f, 90f), bold: true).gameObject;
         LocalizedLabel.Add(label, "field_skip");
-        // While the skip button shows, the booster row it stands on fades away (no booster is used then).
-        var row = root.Find("Boosters");
+        // While the skip button shows, the booster row it stands on fades away (no booster is used then): the whole
+        // scroll view, so that no badge or edge shows round the pill.
+        var row = root.Find("BoosterScroll");
         if (row is not null) row.gameObject.AddComponent<FadeWhileShown>().other = skip.gameObject;
         var skipButton = skip.gameObject.AddComponent<SkipButton>();
         skipButton.m_button = skip;
