@@ -106,6 +106,24 @@ public sealed class GoalDisplayTests : SessionTest
     }
 
     [Fact]
+    public void The_points_to_go_hold_while_a_shuffle_holds_play()
+    {
+        Build(With(OneMatchAway(), thirdStarScore: 100));
+        m_hud.SetVisible(true, true);
+        Step(2);
+        StepUntil(() => Chip.busyList.Count == 0, 600);
+        SwapIntoLine();
+        StepUntil(() => GoalText() == "91 points to go", 600);
+
+        session.StartCoroutine(session.Shuffle(true));
+        Step(10);
+        Assert.False(session.isPlaying); // the board shrinks and spins
+        Assert.Equal("91 points to go", GoalText());
+        StepUntil(() => session.isPlaying, 600);
+        Assert.Equal("91 points to go", GoalText());
+    }
+
+    [Fact]
     public void A_lost_level_remembers_what_the_goal_still_needed()
     {
         Build(With(OneMatchAway(), thirdStarScore: 100, limit: 1));

@@ -57,7 +57,9 @@ public static class GoalCount
     public static int Left(LevelProfile? level, SessionAssistant? session)
     {
         if (level is null) return 0;
-        bool live = session is not null && session.isPlaying && Slot.all.Count > 0;
+        // The board's own figures from the moment it is built until it is taken away, also while play is held (a
+        // shuffle, the out-of-moves offer): only before the build do the level's figures stand for it.
+        bool live = session is not null && FieldAssistant.Initialized && Slot.all.Count > 0;
         switch (level.target)
         {
             case FieldTarget.Jelly:
