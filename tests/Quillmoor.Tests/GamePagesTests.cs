@@ -278,6 +278,30 @@ public class GamePagesTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("English", true)]
+    [InlineData("Spanish", true)]
+    public void The_advert_button_keeps_its_icon_beside_its_words_for_either_limit_and_language(string language, bool timeLimit)
+    {
+        Step(1);
+        LocalizationAssistant.main!.LearnLanguage(language);
+        LevelProfile.main = Level.all[1];
+        LevelProfile.main.limitation = timeLimit ? Limitation.Time : Limitation.Moves;
+        Open("NoMoreMoves");
+        Step(2);
+        var pill = UITest.Find<Button>("AdvertButton")!.gameObject.GetComponent<RectTransform>()!.canvasRect;
+        var icon = UITest.Find<Button>("AdvertButton")!.transform.Find("Icon")!.gameObject.GetComponent<RectTransform>()!.canvasRect;
+        var label = UITest.Find<Button>("AdvertButton")!.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        Assert.Contains(timeLimit ? "15" : "5", label.text);
+        float words = Text.measureWidth(label.text, label.fontSize, label.bold);
+        float centre = label.rectTransform!.canvasRect.center.X;
+        Assert.True(icon.xMax <= centre - words / 2f, $"the icon ({icon.xMax}) runs into \"{label.text}\" ({centre - words / 2f})");
+        Assert.True(icon.xMin >= pill.xMin + pill.height * 0.25f && centre + words / 2f <= pill.xMax - pill.height * 0.25f,
+            $"\"{label.text}\" and its icon leave the pill's straight part");
+        Assert.True(label.fontSize >= 34f);
+    }
+
     [Fact]
     public void Extra_moves_cannot_be_taken_without_any_and_the_popup_says_so()
     {

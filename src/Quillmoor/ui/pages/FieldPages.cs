@@ -45,7 +45,7 @@ public static class FieldPages
         view.missing.color = UIStyle.Gold;
         view.missing.wrap = false;
         view.offer = UIStyle.Text(box.transform, "Offer", UIStyle.BodySize, new Vector2(0f, -22f), new Vector2(760f, 100f));
-        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(560f, 160f), view.Take);
+        view.buy = UIStyle.Pill(box.transform, "ExtraButton", "button_green", "nomoremoves_extramoves", new Vector2(0f, -180f), new Vector2(660f, 160f), view.Take);
         view.buyLabel = view.buy.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         var badge = UIStyle.Picture(view.buy.transform, "Badge", "button_red_round", new Vector2(-10f, -10f), new Vector2(84f, 84f), anchor: new Vector2(1f, 1f));
         badge.sprite = "level_current";
@@ -53,7 +53,7 @@ public static class FieldPages
         view.owned.wrap = false;
         // Without one: one for coins, in the same place.
         var offer = UIBuilder.Node(box.transform, "CoinOffer");
-        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -180f), new Vector2(560f, 160f), () => { }, fontSize: 50f);
+        var coinBuy = UIStyle.Pill(offer.transform, "CoinBuyButton", "button_green", "nomoremoves_buyone", new Vector2(0f, -180f), new Vector2(660f, 160f), () => { }, fontSize: 50f);
         coinBuy.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-90f, 6f);
         UIStyle.Picture(coinBuy.transform, "Coin", "icon_coin", new Vector2(105f, 6f), new Vector2(76f, 76f));
         var coinPrice = UIStyle.Text(coinBuy.transform, "Price", 54f, new Vector2(185f, 6f), new Vector2(120f, 90f), bold: true, ink: UIStyle.GreenInk);
@@ -63,7 +63,7 @@ public static class FieldPages
         purchaser.price = coinPrice;
         view.coinOffer = purchaser;
         // Or the same for watching an advert.
-        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -340f), new Vector2(560f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
+        var advert = UIStyle.Pill(box.transform, "AdvertButton", "button_blue", "nomoremoves_advert", new Vector2(0f, -340f), new Vector2(660f, 140f), () => { }, icon: "icon_advert", fontSize: 46f);
         view.advert = advert.gameObject.AddComponent<ADSButton>();
         view.advertLabel = advert.transform.Find("Label")?.gameObject.GetComponent<LocalizedLabel>();
         UIStyle.Pill(box.transform, "GiveUpButton", "button_blue", "nomoremoves_giveup", new Vector2(0f, -478f), new Vector2(440f, 120f), () => PageActions.continueSession(), fontSize: 46f);

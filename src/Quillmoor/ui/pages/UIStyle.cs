@@ -85,17 +85,17 @@ public static class UIStyle
         ButtonSound.Attach(b); // every button click sounds the same
         b.onClick.AddListener(onClick);
         var ink = sprite == "button_green" ? GreenInk : BlueInk;
-        float iconSize = size.Y * 0.5f;
-        float textShift = icon is null ? 0f : iconSize * 0.45f;
-        var label = Label(b.transform, "Label", labelKey, fontSize, new Vector2(textShift, size.Y * 0.04f), new Vector2(size.X - 40f - textShift * 2f, size.Y * 0.8f), bold: true, ink: ink);
+        var label = Label(b.transform, "Label", labelKey, fontSize, new Vector2(0f, size.Y * 0.04f), new Vector2(size.X - 40f, size.Y * 0.8f), bold: true, ink: ink);
         label.wrap = false;
-        ShrinkToFit.Add(label, 34f);
-        if (icon is not null)
+        if (icon is null)
         {
-            float width = Platform.Text.measureWidth(LocalizationAssistant.Localize(labelKey), fontSize, true);
-            float x = -MathF.Min(width / 2f + iconSize * 0.2f, size.X / 2f - iconSize * 0.9f);
-            Picture(b.transform, "Icon", icon, new Vector2(x, size.Y * 0.05f), new Vector2(iconSize, iconSize));
+            ShrinkToFit.Add(label, 34f);
+            return b;
         }
+        // The icon goes just left of the words, whatever their length in the language shown.
+        float iconSize = size.Y * 0.5f;
+        var picture = Picture(b.transform, "Icon", icon, new Vector2(0f, size.Y * 0.05f), new Vector2(iconSize, iconSize));
+        IconBesideText.Add(b.gameObject, label, picture.rectTransform!, size.X, size.Y, 34f);
         return b;
     }
 
