@@ -28,4 +28,28 @@ public class ComboFeedbackTests : MatchTest
         StepUntil(() => !banner.showing, 120);
         Assert.False(banner.text.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Once_the_goal_is_reached_no_praise_starts_and_one_on_screen_gives_way_to_the_banner()
+    {
+        Streak.Instance!.m_Feedbacks = new[] { new Streak.Feeedback { key = "praise_great", audioName = "Praise" } };
+        BuildStill(Filled(5, 5));
+        var banner = ComboFeedback.Create();
+        Step();
+        session.swapEvent++;
+        Step();
+        session.matchCount += 3;
+        StepUntil(() => banner.showing, 120);
+
+        session.reachedTheTarget = true;
+        Step(12); // a fifth of a second
+        Assert.False(banner.showing);
+
+        session.swapEvent++;
+        Step();
+        session.matchCount += 5; // the bonus's cascades
+        Step(120);
+        Assert.False(banner.showing);
+        Assert.False(banner.text!.gameObject.activeSelf);
+    }
 }

@@ -238,6 +238,18 @@ sealed class UiDump
         if (Tutorial.Enabled && lesson is not null && lesson.hand.Alive() && lesson.currentSwap.from != int2.Null)
             WriteMove(json, "lesson", lesson.currentSwap.from, lesson.currentSwap.to);
         else json.WriteNull("lesson");
+
+        // The praise after a long cascade, while it shows: its words and where they stand in the window.
+        if (ComboFeedback.main is { showing: true, text: { } praise } feedback)
+        {
+            json.WriteStartObject("praise");
+            json.WriteString("text", feedback.lastText);
+            var at = ToWindow(view, camera.WorldToScreenPoint(praise.transform.position));
+            json.WriteNumber("x", MathF.Round(at.X, 1));
+            json.WriteNumber("y", MathF.Round(at.Y, 1));
+            json.WriteEndObject();
+        }
+        else json.WriteNull("praise");
         json.WriteEndObject();
     }
 

@@ -6,7 +6,11 @@ using Tansy.Utils;
 
 namespace Quillmoor.Assistants;
 
-/// <summary>Praises the player when one swap set off a long cascade (three or more matching passes).</summary>
+/// <summary>
+/// Praises the player when one swap set off a long cascade (three or more matching passes). One message reads at a
+/// time: no praise once the goal is reached (its banner and the bonus take the stage, and a praise on screen gives
+/// way at once), nor while the lesson says its own word.
+/// </summary>
 public sealed class ComboFeedback : Component
 {
     public static ComboFeedback? main { get => SessionStatics.current.comboFeedback; private set => SessionStatics.current.comboFeedback = value; }
@@ -27,7 +31,8 @@ public sealed class ComboFeedback : Component
         var go = new GameObject("ComboFeedback");
         go.SetActive(false);
         if (parent is not null) go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(0f, 3f, 10f);
+        // Over the middle of the board, clear of the bar and the goal above it whatever the board's size.
+        go.transform.localPosition = new Vector3(0f, 0.6f, 10f);
         var label = new GameObject("Text");
         label.transform.SetParent(go.transform, false);
         var t = label.AddComponent<TextLabel>();
@@ -74,7 +79,8 @@ public sealed class ComboFeedback : Component
             matchCount = session.matchCount;
             yield return Utils.WaitFor(calm, 0.5f);
             session = SessionAssistant.main;
-            if (session is not null && session.matchCount - matchCount >= 3) yield return Praise();
+            if (session is not null && session.matchCount - matchCount >= 3 && !session.reachedTheTarget && !LessonSpeaks())
+                yield return Praise();
             else Hide();
         }
     }
@@ -97,7 +103,10 @@ public sealed class ComboFeedback : Component
         var baseColor = text.color;
         while (time < showTime)
         {
-            time += Time.deltaTime;
+            // The goal's banner comes: the praise skips to its fade, twice as fast, instead of reading over it.
+            bool giveWay = SessionAssistant.main is { reachedTheTarget: true };
+            if (giveWay && time < 0.75f * showTime) time = 0.75f * showTime;
+            time += giveWay ? 2f * Time.deltaTime : Time.deltaTime;
             float k = time / showTime;
             float scale, angle, lift = 0f;
             if (k < 0.18f)
@@ -131,6 +140,9 @@ public sealed class ComboFeedback : Component
         t.localScale = Vector3.One;
         Hide();
     }
+
+    /// <summary>The lesson's own praise ("Well done!") is on screen.</summary>
+    static bool LessonSpeaks() => Tutorial.Instance is { } lesson && lesson.feedback.Length > 0;
 
     void Hide()
     {

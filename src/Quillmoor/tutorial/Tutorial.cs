@@ -833,7 +833,9 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_feedback.gameObject.SetActive(true);
         m_feedback.GetComponent<PopIn>()?.Play();
         AudioAssistant.Shot("TargetIsReached");
-        yield return new WaitForSeconds(FeedbackTime);
+        // It gives way to the goal's banner, which has its own words ("Well done!", "Bonus time!").
+        for (float shown = 0f; shown < FeedbackTime && SessionAssistant.main is not { reachedTheTarget: true }; shown += Time.deltaTime)
+            yield return null;
         if (m_feedback.Alive() && run == m_feedbackRun) m_feedback.gameObject.SetActive(false);
     }
 
