@@ -80,6 +80,7 @@ public sealed class ScreenLayoutTests : GameTest
                 else row.horizontalNormalizedPosition = t;
                 Step(1);
             }
+            if (!b.gameObject.activeInHierarchy) continue; // a row's end tab, shown only while boosters lie beyond it
             var r = b.gameObject.GetComponent<RectTransform>()!.canvasRect;
             Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= cw && r.yMax <= ch, $"{b.gameObject.name} at {r} leaves the {cw}×{ch} canvas");
             Assert.False(Overlap(r, area), $"{b.gameObject.name} at {r} covers the board's area {area}");
@@ -102,6 +103,59 @@ public sealed class ScreenLayoutTests : GameTest
         {
             // Portrait: the board takes the height between the display and the boosters.
             Assert.True(area.height >= ch - ScreenLayout.PortraitTop - ScreenLayout.PortraitBottom - 1f);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1440, 1080)]
+    [InlineData(1100, 1000)]
+    public void The_booster_row_shows_whole_buttons_and_a_tab_where_more_lie_and_its_presses_page_through_them(int w, int h)
+    {
+        Window(w, h);
+        var scroll = m_canvas.Find(FieldHud.PanelName + "/BoosterScroll")!;
+        var view = scroll.Find("Viewport")!.gameObject.GetComponent<RectTransform>()!;
+        var before = scroll.Find("MoreBoostersBefore")!.gameObject;
+        var after = scroll.Find("MoreBoostersAfter")!.gameObject;
+        var boosters = scroll.Find("Viewport/Boosters")!.children.Select(c => c.gameObject)
+            .Where(g => g.activeSelf && g.GetComponent<Boosters.BoosterButton>() is not null).ToList();
+
+        // Every button wholly in view or wholly out of it; the tabs say which ends have more.
+        List<GameObject> InView()
+        {
+            var v = view.canvasRect;
+            var seen = new List<GameObject>();
+            foreach (var b in boosters)
+            {
+                var r = b.GetComponent<RectTransform>()!.canvasRect;
+                bool inside = r.xMin >= v.xMin - 0.5f && r.xMax <= v.xMax + 0.5f && r.yMin >= v.yMin - 0.5f && r.yMax <= v.yMax + 0.5f;
+                Assert.True(inside || !Overlap(r, v), $"{b.name} at {r} is cut by the row's view {v}");
+                if (inside) seen.Add(b);
+            }
+            Assert.NotEmpty(seen);
+            Assert.Equal(seen[0] != boosters[0], before.activeInHierarchy);
+            Assert.Equal(seen[^1] != boosters[^1], after.activeInHierarchy);
+            return seen;
+        }
+
+        var shown = InView();
+        int pages = 0;
+        while (after.activeInHierarchy)
+        {
+            Assert.True(UITest.Click(after), "the tab at the row's end did not take the press");
+            Step(60);
+            var next = InView();
+            Assert.True(boosters.IndexOf(next[^1]) > boosters.IndexOf(shown[^1]), "the press brought no new booster into view");
+            shown = next;
+            Assert.True(++pages < boosters.Count);
+        }
+        Assert.Equal(boosters[^1], shown[^1]);
+        if (before.activeInHierarchy)
+        {
+            Assert.True(UITest.Click(before));
+            Step(60);
+            Assert.True(boosters.IndexOf(InView()[0]) < boosters.IndexOf(shown[0]));
         }
     }
 

@@ -71,6 +71,7 @@ static class SpriteCatalogue
             new("beam", 128, 48, UiArt.Beam),
             new("wing", 64, 128, FlyerArt.Wing),
             new("white", 16, 16, UiArt.White),
+            new("booster_more", 48, 120, UiArt.MoreTab),
             new("panel", 128, 128, UiArt.Panel, SliceKind.Nine, 0.45f),
             new("button_green", 224, 96, cv => UiArt.Pill(cv, Rgb.Hex("#8EE86A"), Rgb.Hex("#2FA23A")), SliceKind.Pill),
             new("button_blue", 224, 96, cv => UiArt.Pill(cv, Rgb.Hex("#7CC8FF"), Rgb.Hex("#2F68DA")), SliceKind.Pill),

@@ -49,6 +49,23 @@ static class UiArt
 
     public static void White(Canvas cv) => cv.Fill(p => -1f, Rgb.White());
 
+    /// <summary>
+    /// The tab at the end of the booster row that has more boosters beyond it: a dark rounded tab with a bold white
+    /// chevron pointing out (the row turns it for the other end and for a column). Tall and narrow.
+    /// </summary>
+    public static void MoreTab(Canvas cv)
+    {
+        float hw = cv.halfWidth;
+        Shape tab = p => Sdf.RoundBox(p, new Vector2(hw - 0.04f, 0.94f), hw - 0.06f);
+        cv.Fill(p => tab(p + new Vector2(0, 0.04f)), Rgb.Black(0.3f), 0.05f);
+        cv.Fill(tab, Rgb.Vertical(Rgb.Hex("#2A3C8E", 0.82f), Rgb.Hex("#15205A", 0.88f)));
+        cv.Stroke(tab, 0.03f, Rgb.White(0.35f));
+        var chevron = new[] { new Vector2(-hw * 0.34f, 0.34f), new Vector2(hw * 0.38f, 0f), new Vector2(-hw * 0.34f, -0.34f) };
+        Shape arrow = p => Sdf.Polyline(p, chevron, hw * 0.2f);
+        cv.Fill(p => arrow(p + new Vector2(0, 0.04f)), Rgb.Hex("#0A1240", 0.6f), 0.02f);
+        cv.Fill(arrow, Rgb.White());
+    }
+
     // --- Panels and buttons ---------------------------------------------------------------------
 
     /// <summary>A rounded panel with a two-tone gradient, a faint light border and a soft shadow (nine-sliced).</summary>

@@ -16,7 +16,6 @@ public sealed class ScreenLayout : Component
     public const float PortraitTop = 420f, PortraitBottom = 240f, PortraitSide = 24f;
     /// <summary>The narrowest side column in landscape, and the margin around the board there.</summary>
     public const float MinColumn = 700f, LandscapeMargin = 70f;
-    const float BoosterSpacing = 180f;
 
     public RectTransform? fieldArea;
     public RectTransform? topBar, goal, colorGoal, pause, skip, boosters, cancelBooster;
@@ -101,7 +100,7 @@ public sealed class ScreenLayout : Component
         landscape = IsLandscape(size);
         Restore();
         if (landscape) Landscape(size);
-        else Portrait();
+        else Portrait(size);
         if (fieldArea is not null && fieldArea.gameObject.GetComponent<FieldArea>() is { } area && FieldArea.main == area)
         {
             area.UpdateParameters();
@@ -134,20 +133,25 @@ public sealed class ScreenLayout : Component
             rt.transform.localScale = scale;
         }
         column = 0f;
-        SetBoosterColumn(false, 0f);
     }
 
-    /// <summary>The booster row scrolls sideways in portrait and up and down as a column in landscape.</summary>
-    void SetBoosterColumn(bool vertical, float height)
+    /// <summary>
+    /// The booster row scrolls sideways in portrait and up and down as a column in landscape; it is as long as the
+    /// whole buttons that fit in <paramref name="room"/>.
+    /// </summary>
+    void SetBoosterColumn(bool vertical, float room)
     {
         if (boosterScroll is null) return;
         boosterScroll.horizontal = !vertical;
         boosterScroll.vertical = vertical;
-        if (vertical && boosters is not null) boosters.sizeDelta = new Vector2(BoosterSpacing + 20f, height);
-        if (boosterScroll.content?.gameObject.GetComponent<BoosterRowLayout>() is { } row) row.Arrange(vertical);
+        if (boosterScroll.content?.gameObject.GetComponent<BoosterRowLayout>() is { } row) row.Arrange(vertical, room);
     }
 
-    void Portrait() => fieldArea?.Stretch(PortraitSide, PortraitBottom, PortraitSide, PortraitTop);
+    void Portrait(Vector2 size)
+    {
+        fieldArea?.Stretch(PortraitSide, PortraitBottom, PortraitSide, PortraitTop);
+        SetBoosterColumn(false, size.X - 40f);
+    }
 
     void Landscape(Vector2 size)
     {
