@@ -716,13 +716,28 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             var info = step.chipInfo;
             if (info.chips.Length == 0) { SessionAssistant.CancelCurrentSwap = true; return; }
             bool shown = (from.coord == info.from && to.coord == info.to) || (from.coord == info.to && to.coord == info.from);
-            if (!shown) SessionAssistant.CancelCurrentSwap = true;
+            if (!shown)
+            {
+                SessionAssistant.CancelCurrentSwap = true;
+                Refused();
+            }
         }
         catch (InvalidOperationException)
         {
             Log.LogWarning("Error verificando el intercambio de caramelos, cancelando swap.");
             SessionAssistant.CancelCurrentSwap = true;
         }
+    }
+
+    /// <summary>
+    /// Another swap than the shown one: it does not move, but the player hears the refusal and the step's text and
+    /// hand start over, so the eye goes back to the swap to make.
+    /// </summary>
+    void Refused()
+    {
+        AudioAssistant.Shot("SwapFailed");
+        if (m_descriptionPanel is { activeSelf: true }) m_descriptionTween?.Play();
+        m_lastHand?.GetComponent<HandMotion>()?.Restart();
     }
 
     /// <summary>A booster applied completes the step like its swap would.</summary>
@@ -947,6 +962,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         float m_t;
 
         public void Set(Vector3 from, Vector3 to) => (m_from, m_to) = (from, to);
+
+        public void Restart() => m_t = 0f;
 
         protected internal override void Update()
         {
