@@ -54,9 +54,9 @@ public static class HeadlessGame
 
     /// <summary>Plays <paramref name="level"/> once from the run seed <paramref name="seed"/>.</summary>
     public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks,
-        Action<int>? onFrame = null, int extrasTried = ExtrasTried)
+        Action<int>? onFrame = null, int extrasTried = ExtrasTried, bool drawn = false)
     {
-        Boot(level, seed, replay);
+        Boot(level, seed, replay, drawn);
         var result = new PlayResult { level = level, seed = seed, player = player?.name ?? (replay is null ? "none" : "replay") };
         var tracker = new PowerUpTracker();
         int extras = 0;
@@ -151,10 +151,12 @@ public static class HeadlessGame
         return stars;
     }
 
-    /// <summary>A fresh game in this thread's scratch data folder, its level opening straight away.</summary>
-    static void Boot(int level, int seed, ReplayRecord? replay)
+    /// <summary>A fresh game in this thread's scratch data folder, its level opening straight away. Nothing draws it
+    /// unless <paramref name="drawn"/>: the decoration a window would show is skipped, the level plays the same.</summary>
+    static void Boot(int level, int seed, ReplayRecord? replay, bool drawn)
     {
         Engine.Reset();
+        Application.nothingDraws = !drawn;
         t_dataDir ??= Path.Combine(Path.GetTempPath(), "quillmoor-playtest", Guid.NewGuid().ToString("N"));
         if (Directory.Exists(t_dataDir)) Directory.Delete(t_dataDir, recursive: true);
         Application.persistentDataPath = t_dataDir;

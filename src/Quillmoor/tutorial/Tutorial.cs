@@ -174,7 +174,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         });
         var skipText = UIBuilder.Text(skip.transform, "Label", "", 36f, Vector2.Zero, new Vector2(250f, 70f), Color.white, bold: true);
         skipText.outline = true;
-        UI.LocalizedLabel.Add(skipText.gameObject, "tutorial_skip");
+        Texts.Label(skipText.gameObject, "tutorial_skip");
         m_bottomPanel = bottom.gameObject;
         m_bottomPanel.SetActive(false);
 
@@ -237,13 +237,13 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_busyTime = BoardStill() ? m_busyTime - Time.deltaTime : SettleTime;
         m_busyTime = Math.Clamp(m_busyTime, 0f, SettleTime);
 
-        string? page = UIAssistant.main?.currentPage;
+        string? page = Pages.currentPage;
         if (IsFinishing && page is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
         // The lesson's texts and shade belong to the board page: a popup over it (pause, more moves, a result) and a
         // booster's own page (its picture and text, its target to tap) show without them.
         bool onBoard = page == "Field";
         if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
-        if (Enabled && UI.ScreenLayout.current is { } screen && (screen.landscape ? screen.column : 0f) != m_placedColumn) PlacePanels();
+        if (Enabled && Effects.FieldArea.main is { } area && area.sideColumn != m_placedColumn) PlacePanels();
         bool shade = m_maskWanted && onBoard;
         if (m_mask is not null && m_mask.activeSelf != shade) m_mask.SetActive(shade);
         if (m_lastHand.Alive() && m_lastHand!.activeSelf != onBoard) m_lastHand.SetActive(onBoard);
@@ -401,7 +401,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             profile[step.boosterId] += 1; // the step hands over the booster it teaches
             manager.SaveProfile();
-            UI.ItemCounter.RefreshAll();
+            ProfileEvents.RaiseInventoryChanged();
         }
         SessionAssistant.CanSwap = step.chipInfo.chips.Length > 0 || step.canSwapOnFinish;
         if (step.moveBoosterScroll) ScrollBoosterBar();
@@ -639,7 +639,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     {
         bool booster = m_arrowAtBooster;
         // In a landscape window the board stands at full height: the texts go to the column left of it.
-        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
+        float column = Effects.FieldArea.main?.sideColumn ?? 0f;
         m_placedColumn = column;
         // The top bar's dim covers the bar above a portrait board; in landscape the bar is a card in the column.
         if (m_topPanelMask?.GetComponent<Image>() is { } dim) dim.enabled = column <= 0f;
@@ -677,7 +677,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     internal static string DescriptionText(string key, int index)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        string format = LocalizationAssistant.Localize(key);
+        string format = Texts.Localize(key);
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, index + 3); }
         catch (FormatException) { return format; }
     }
@@ -844,7 +844,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     {
         if (m_feedback is null) yield break;
         int run = ++m_feedbackRun;
-        m_feedback.text = LocalizationAssistant.Localize(key);
+        m_feedback.text = Texts.Localize(key);
         m_feedback.gameObject.SetActive(true);
         m_feedback.GetComponent<PopIn>()?.Play();
         AudioAssistant.Shot("TargetIsReached");
