@@ -595,9 +595,13 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         sprite.size = Vector2.One * 1.1f;
         sprite.sortingLayerName = "UI";
         sprite.sortingOrder = 40;
-        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y - 0.25f, -1f), new Vector3(q.X, q.Y - 0.25f, -1f));
+        // The fingertip rests on the lower half of the chip, so the chip to drag stays in sight above the hand.
+        var tip = new Vector3(HandTipOffset.X, HandTipOffset.Y, 0f);
+        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y, -1f) + tip, new Vector3(q.X, q.Y, -1f) + tip);
         m_lastHand = hand;
     }
+
+    static readonly Vector2 HandTipOffset = new(0.08f, -0.9f);
 
     void DestroyHand()
     {
