@@ -312,10 +312,34 @@ def accept_privacy(run):
     run.wait_file(lambda: run.prefs().get("qlmr_privacy_policy") == 1, "the accepted privacy policy in the preferences")
 
 
-@step("Play")
+def lives_shown(d):
+    """The life counts on screen that differ from the lives the profile holds (in memory): [] when they agree."""
+    held = (d.get("profile") or {}).get("life")
+    return [c for c in d.get("counters", []) if c["item"] == "life" and c["text"] != str(held)]
+
+
+def check_lives(run, d, where):
+    wrong = lives_shown(d)
+    if wrong:
+        run.fail(f"{where}: the screen shows {wrong[0]['text']} lives ({wrong[0]['path']}) while the profile holds {d['profile']['life']}")
+
+
+@step("Play: the lesson level opens by itself, and the first map's lives agree with the profile all along")
 def play(run):
     run.click("PlayButton")
-    run.wait(lambda d: d["page"] == "Field" and d["field"] and d["field"]["playing"], "the lesson level's board", timeout=20)
+    # The first map shows while the lesson's level is built behind it: every picture of it counts the lives held.
+    seen = []
+
+    def board_or_map(d):
+        if d["page"] in ("LevelList", "LevelSelectedPopup") and not d["loading"] and any(c["item"] == "life" for c in d.get("counters", [])):
+            seen.append(d)
+            check_lives(run, d, "the first map")
+        return d["page"] == "Field" and d["field"] and d["field"]["playing"]
+    run.wait(board_or_map, "the lesson level's board", timeout=20)
+    d = run.dump()
+    run.notes["first map"] = f"{len(seen)} pictures of it, lives shown as held ({d['profile']['life']})"
+    if d["profile"]["life"] != 4:
+        run.fail(f"the lesson's start left {d['profile']['life']} lives, not 4")
 
 
 @step("the lesson's taught swap, dragged the wrong way round")
@@ -418,6 +442,7 @@ def play_until_the_end(run, timeout):
 @step("on the map, scroll with the wheel")
 def scroll_map(run):
     d = run.wait_page("LevelList")
+    check_lives(run, d, "the map after the lesson level")
     view = next(e for e in d["elements"] if e["kind"] == "ScrollView")
     before = {e["path"]: e["cy"] for e in d["elements"] if "/Level" in e["path"]}
     run.wheel(view["cx"], view["cy"], -2)
@@ -579,9 +604,33 @@ def booster_on_chip(run):
     x, y, w, h = target["rect"]
     run.press_at(x + w / 2, y + h / 2)
     # The counter on the button says one fewer; the profile on disk follows when the level is left.
-    run.wait(lambda d: run.element("BoosterCut", d)["label"] == str(held - 1), f"the hammer's counter to show {held - 1}")
+    # (With none left the badge shows a plus in place of the count.)
+    shown = (str(held - 1), "") if held == 1 else (str(held - 1),)
+    run.wait(lambda d: run.element("BoosterCut", d)["label"] in shown, f"the hammer's counter to show {held - 1}")
     run.wait_page("Field", timeout=15)
     run.notes["hammers"] = held - 1
+
+
+@step("a booster at none: its press opens the store on its offer, one is bought, and Close goes back to the same board")
+def buy_booster_in_level(run):
+    d = run.wait(lambda d: d["field"]["still"] and d["field"]["canSwap"], "a still board", timeout=15)
+    if run.element("BoosterCut", d)["label"] not in ("", "0"):
+        run.fail(f"the hammer is not at none (button shows {run.element('BoosterCut', d)['label']!r})")
+    moves, coins = d["field"]["moves"], d["profile"]["seed"]
+    run.click("BoosterCut")
+    d = run.wait_page("Store")
+    buy = next((e for e in d["elements"] if e["path"].endswith("Item_booster_cut/BuyButton")), None)
+    if buy is None or not buy["reachable"]:
+        run.fail("the store did not open on the hammer's offer")
+    run.snap("store-on-the-hammer")
+    run.press_at(buy["cx"], buy["cy"])
+    run.wait(lambda d: d["profile"]["seed"] < coins, "the hammers to be bought")
+    run.click("CloseButton")
+    d = run.wait_page("Field")
+    if d["field"]["moves"] != moves or not d["field"]["playing"]:
+        run.fail(f"the level did not go on as it was (moves {moves} -> {d['field']['moves']})")
+    d = run.wait(lambda d: run.element("BoosterCut", d)["label"] not in ("", "0"), "the hammer's counter to show the ones bought")
+    run.notes["hammers"] = int(run.element("BoosterCut", d)["label"])
 
 
 @step("Escape opens Pause, Resume")
@@ -600,6 +649,26 @@ def pause_resume(run):
     run.snap("pause")
     run.click("ResumeButton")
     run.wait_page("Field")
+
+
+@step("Pause, Restart: the level's popup again, Start (the restart costs a life, as quitting and starting again would)")
+def pause_restart(run):
+    run.wait_still()
+    lives = run.profile()["inventory"]["life"]
+    run.click("PauseButton")
+    run.wait_page("Pause")
+    run.click("RestartButton")
+    d = run.wait_page("LevelSelectedPopup", timeout=20)
+    check_lives(run, d, "the level's popup after Restart")
+    run.click("StartButton")
+    run.wait(lambda d: d["page"] == "Field" and d["field"] and d["field"]["playing"] and d["field"]["still"], "level 2's board again", timeout=20)
+    run.wait_file(lambda: run.profile()["inventory"]["life"] == lives - 1, f"lives {lives} - 1 after the restart")
+    d = run.dump()
+    if d["field"]["score"] != 0:
+        run.fail(f"the restarted level starts with a score of {d['field']['score']}")
+    if run.element("SkipLesson", d) is not None:
+        run.click("SkipLesson")  # the lesson of level 2 again: skipped, as before
+        run.wait(lambda d: run.element("SkipLesson", d) is None, "the lesson to be gone")
 
 
 @step("Pause, then Quit back to the map")

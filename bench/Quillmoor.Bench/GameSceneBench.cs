@@ -136,34 +136,60 @@ public class LevelStartBench
 }
 
 /// <summary>
-/// A whole level played to its result in the game scene — pages, counters, effects and all — by a player that
-/// always takes the best-rated move, once warm. The game is booted before each iteration, outside the measurement;
-/// the setup prints how many times faster than real time the play runs.
+/// A whole level played headless to its result in the game scene — pages, counters and all, nothing drawing it — by
+/// a player that always takes the best-rated move, once warm. The game is booted before each iteration, outside the
+/// measurement; the setup prints how many times faster than real time the play runs, headless and as the window
+/// would run it.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 20)]
 public class GameSceneBotLevelBench
 {
     readonly List<SessionAssistant.MoveOption> m_moves = new(64);
 
+    bool m_drawn;
+
     [GlobalSetup]
     public void Setup()
     {
-        for (int i = 0; i < 3; i++) { Boot(); PlayLevel(); }
+        // Warm: the runtime keeps optimising the code of a level for the first few dozen plays.
+        foreach (bool drawn in new[] { false, true })
+        {
+            m_drawn = drawn;
+            for (int i = 0; i < WarmPlays; i++) { Boot(); PlayLevel(); }
+            Measure(drawn ? "as the window runs it" : "headless");
+        }
+        m_drawn = false;
+    }
+
+    const int WarmPlays = 40;
+
+    void Measure(string how)
+    {
         Boot();
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        double cpu0 = ThreadTime.Seconds();
         int frames = PlayLevel();
+        double cpu = ThreadTime.Seconds() - cpu0;
         watch.Stop();
-        if (frames < 600) throw new InvalidOperationException($"The level ended after {frames} frames.");
-        Console.WriteLine($"// Warm game-scene level: {frames} frames ({frames / 60.0:0} s of play) in {watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time");
+        var session = SessionAssistant.main!;
+        Require(session.reachedTheTarget || session.outOfLimit, $"the level came to no result in {frames} frames");
+        Require(session.swapEvent >= 5 && frames >= 600, $"the level ended after {session.swapEvent} moves and {frames} frames");
+        Console.WriteLine($"// Warm game-scene level, {how}: {session.swapEvent} moves, score {session.score}, {frames} frames ({frames / 60.0:0} s of play) in "
+            + $"{watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time; "
+            + $"{cpu * 1000:0.0} ms of the game thread's CPU, {frames / 60.0 / cpu:0}x");
     }
 
     [IterationSetup]
     public void Boot()
     {
         Engine.Reset();
+        Application.nothingDraws = !m_drawn;
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Environment.ProcessId, Guid.NewGuid().ToString("N"));
+        m_calm = 0;
         Game.Boot(new GameOptions { level = 3, seed = 7 });
+        // The level's lesson would hold the board to the swap it shows; the bot plays the level itself.
+        Tutorial.SetLessonSeen(3, true);
         var session = SessionAssistant.main!;
         for (int i = 0; i < 6000 && !session.isPlaying; i++) Engine.Tick(1f / 60f);
     }
@@ -172,22 +198,32 @@ public class GameSceneBotLevelBench
     public int PlayLevel()
     {
         var session = SessionAssistant.main!;
-        int frames = 0, calm = 0;
+        int frames = 0;
         while (frames < 60 * 600)
         {
             Engine.Tick(1f / 60f);
             frames++;
             if (frames > 10 && !session.isPlaying && (session.outOfLimit || session.reachedTheTarget) && Chip.busyList.Count == 0) break;
-            if (session.wait) session.Continue();
-            if (!session.isPlaying || !session.CanIWait() || session.swaping || !session.iteraction || session.movesCount <= 0) { calm = 0; continue; }
-            if (++calm < 20) continue;
-            calm = 0;
-            if (session.FindMoves(m_moves) == 0) continue;
-            var best = m_moves[0];
-            foreach (var m in m_moves)
-                if (m.potencial > best.potencial) best = m;
-            session.SwapByPlayer(session.ToMove(best), false, false);
+            Act(session);
         }
         return frames;
+    }
+
+    int m_calm;
+
+    /// <summary>The player's turn after a frame: it waits for the board to stay calm a third of a second, then takes the
+    /// best-rated move. Kept out of the frame loop so that the loop, run once per iteration, does not measure slow
+    /// first-tier code of its own.</summary>
+    void Act(SessionAssistant session)
+    {
+        if (session.wait) session.Continue();
+        if (!session.isPlaying || !session.CanIWait() || session.swaping || !session.iteraction || session.movesCount <= 0) { m_calm = 0; return; }
+        if (++m_calm < 20) return;
+        m_calm = 0;
+        if (session.FindMoves(m_moves) == 0) return;
+        var best = m_moves[0];
+        foreach (var m in m_moves)
+            if (m.potencial > best.potencial) best = m;
+        session.SwapByPlayer(session.ToMove(best), false, false);
     }
 }

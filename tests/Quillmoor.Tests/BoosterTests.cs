@@ -255,7 +255,7 @@ public class BoosterTests : SessionTest
     }
 
     [Fact]
-    public void A_button_is_pressable_only_with_an_item_and_a_press_opens_the_booster_page()
+    public void A_button_with_none_is_pressable_only_outside_the_lesson_and_with_an_item_a_press_opens_the_booster_page()
     {
         Board(Filled(5, 5));
         ui.ShowPage("Field", true);
@@ -263,7 +263,11 @@ public class BoosterTests : SessionTest
         var cut = MakeButton("booster_cut", "BoosterCut", BoosterButtonType.Page, Limitation.Moves);
         Items["booster_cut"] = 0;
         Step();
-        Assert.False(cut.button!.interactable);
+        Assert.True(cut.button!.interactable); // offers the store
+        Tutorial.Enabled = true;
+        Step();
+        Assert.False(cut.button.interactable); // in the lesson a press with none does nothing
+        Tutorial.Enabled = false;
 
         Items["booster_cut"] = 1;
         Step();

@@ -101,15 +101,20 @@ public class GamePagesTests : GameTest
         Assert.Empty(calls);
     }
 
-    [Fact]
-    public void Tapping_a_locked_level_only_says_how_to_open_it()
+    // The level that opens a locked one is the one just before it, however far ahead of the player it lies.
+    [Theory]
+    [InlineData(1, 2, "Finish level 1 to open this one")]
+    [InlineData(1, 4, "Finish level 3 to open this one")]
+    [InlineData(3, 6, "Finish level 5 to open this one")]
+    public void Tapping_a_locked_level_only_says_which_level_opens_it(int current, int tapped, string message)
     {
+        profile.current_level = current;
         Step(1);
-        UITest.Click(FindTileButton(4));
+        UITest.Click(FindTileButton(tapped));
         Assert.Equal("LevelList", ui.currentPage);
         Assert.Null(LevelProfile.main);
         Assert.True(Toast.instance!.isShowing);
-        Assert.Equal("Finish level 1 to open this one", UITest.Find<Text>("Message")!.text);
+        Assert.Equal(message, UITest.Find<Text>("Message")!.text);
     }
 
     [Fact]
@@ -125,7 +130,12 @@ public class GamePagesTests : GameTest
         Assert.InRange(middle, 1920f * 0.3f, 1920f * 0.7f);
         var pin = UITest.Find<Image>("MapPin")!;
         Assert.True(pin.gameObject.activeInHierarchy);
-        Assert.InRange(UITest.CenterOf(pin.gameObject).X - UITest.CenterOf(FindTileButton(25)).X, -1f, 1f);
+        // The pin stands beside the current level, not up towards the next, locked one.
+        var here = UITest.CenterOf(FindTileButton(25));
+        var pinAt = UITest.CenterOf(pin.gameObject);
+        Assert.InRange(MathF.Abs(pinAt.X - here.X), 100f, 220f);
+        Assert.InRange(pinAt.Y - here.Y, -120f, 120f);
+        Assert.True(Vector2.Distance(pinAt, here) < Vector2.Distance(pinAt, UITest.CenterOf(FindTileButton(26))));
         // Only the levels in and near the view have buttons: level 1 is far below and has none to tap.
         Assert.Null(UITest.Find<LevelButton>("Level1"));
 

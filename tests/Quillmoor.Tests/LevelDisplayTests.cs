@@ -122,6 +122,39 @@ public sealed class LevelDisplayTests : SessionTest
     }
 
     [Fact]
+    public void A_counter_that_goes_takes_only_its_own_listener_with_it()
+    {
+        profile.local_profile!["life"] = 3;
+        var root = UIBuilder.Canvas().transform;
+        var node = UIBuilder.Node(root, "NoLives");
+        UIBuilder.Node(node.transform, "Shown");
+        var mask = node.gameObject.AddComponent<ItemMask>();
+        mask.itemID = "life";
+        mask.mustBe = ComparisonOperator.EqualLess;
+        var kept = UIBuilder.Text(root, "Lives", "", 40f, Vector2.Zero, Vector2.One);
+        kept.gameObject.AddComponent<ItemCounter>().itemID = "life";
+        var gone = UIBuilder.Text(root, "Coins", "", 40f, Vector2.Zero, Vector2.One);
+        gone.gameObject.AddComponent<ItemCounter>().itemID = "seed";
+        int heard = 0;
+        Action other = () => heard++;
+        Step(1);
+        ProfileEvents.RaiseInventoryChanged();
+        ProfileEvents.inventoryChanged += other;
+        Assert.Equal("3", kept.text);
+        Assert.False(node.transform.GetChild(0).gameObject.activeSelf);
+
+        EngineObject.Destroy(gone.gameObject);
+        Step(1);
+        profile.local_profile!["life"] = 0;
+        ProfileEvents.RaiseInventoryChanged();
+
+        Assert.Equal("0", kept.text);
+        Assert.True(node.transform.GetChild(0).gameObject.activeSelf);
+        Assert.Equal(1, heard);
+        ProfileEvents.inventoryChanged -= other;
+    }
+
+    [Fact]
     public void The_skip_button_replaces_the_pause_button_when_the_level_ends_and_skips_the_bonus()
     {
         var hud = FieldHud.Build(UIBuilder.Canvas("Hud").transform);

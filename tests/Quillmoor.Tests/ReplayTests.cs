@@ -30,10 +30,10 @@ public sealed class ReplayTests : IDisposable
         return h;
     }
 
-    static (PlayResult result, List<long> frames) PlayRecorded(int level, int seed, string player)
+    static (PlayResult result, List<long> frames) PlayRecorded(int level, int seed, string player, bool drawn = false)
     {
         var frames = new List<long>();
-        var r = HeadlessGame.Play(level, seed, Players.Create(player, seed), tryExtras: false, onFrame: _ => frames.Add(Fingerprint()));
+        var r = HeadlessGame.Play(level, seed, Players.Create(player, seed), tryExtras: false, onFrame: _ => frames.Add(Fingerprint()), drawn: drawn);
         return (r, frames);
     }
 
@@ -65,6 +65,38 @@ public sealed class ReplayTests : IDisposable
         var (b, framesB) = PlayRecorded(5, 9, "greedy");
         Assert.Equal(a.score, b.score);
         Assert.Equal(framesA, framesB);
+    }
+
+    [Theory]
+    [InlineData(3, "greedy")]   // power-ups and their effects
+    [InlineData(11, "planner")] // crates crushed
+    public void A_level_plays_the_same_frame_by_frame_whether_or_not_anything_draws_it(int level, string player)
+    {
+        (PlayResult result, List<long> frames, int sparks, int bubbles) Play(bool drawn)
+        {
+            var frames = new List<long>();
+            int sparks = 0, bubbles = 0;
+            var r = HeadlessGame.Play(level, 4, Players.Create(player, 4), tryExtras: false, drawn: drawn, onFrame: _ =>
+            {
+                frames.Add(Fingerprint());
+                foreach (var ps in SceneManager.FindObjectsOfType<ParticleSystem>()) sparks += ps.particleCount;
+                bubbles += SceneManager.FindObjectsOfType<Effects.ScoreBubble>().Count;
+            });
+            return (r, frames, sparks, bubbles);
+        }
+
+        var drawn = Play(drawn: true);
+        var headless = Play(drawn: false);
+        Assert.True(drawn.result.finished, $"level {level} came to no result");
+        Assert.Equal(drawn.frames.Count, headless.frames.Count);
+        for (int i = 0; i < drawn.frames.Count; i++)
+            Assert.True(drawn.frames[i] == headless.frames[i], $"the runs part at frame {i + 1} of {drawn.frames.Count}");
+        Assert.Equal(drawn.result.score, headless.result.score);
+        Assert.Equal(drawn.result.moves, headless.result.moves);
+        Assert.Equal(drawn.result.powerUpsMade, headless.result.powerUpsMade);
+        // The window would have shown sparks and score bubbles; headless, none were made.
+        Assert.True(drawn.sparks > 0 && drawn.bubbles > 0, $"the drawn run showed {drawn.sparks} sparks and {drawn.bubbles} bubbles");
+        Assert.Equal((0, 0), (headless.sparks, headless.bubbles));
     }
 
     [Theory]

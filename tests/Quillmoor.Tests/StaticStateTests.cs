@@ -34,6 +34,8 @@ public class StaticStateTests : GameTest
         ["Quillmoor.Platform.DecorRandom.s_state"] = "the decoration's random source: nothing the rules read comes from it",
         ["Quillmoor.Platform.Engine.s_hasUpdate"] = "which component types have an update step: a fact of the code",
         ["Quillmoor.Platform.Engine.<componentStamp>k__BackingField"] = "a stamp that only grows: a search remembered before a reset never matches after it",
+        ["Quillmoor.Platform.Engine.<singleInstanceStamp>k__BackingField"] = "a stamp that only grows: a search remembered before a reset never matches after it",
+        ["Quillmoor.Platform.EventSystem.s_hitStamp"] = "a stamp that only grows: a hit remembered before a reset never matches after it",
         ["Quillmoor.Platform.EngineObject.s_nextId"] = "object identifiers keep growing, never reused",
         ["Quillmoor.Platform.Templates.s_built"] = "templates live outside every scene and are built once per run",
         ["Quillmoor.Platform.Templates.s_buildDepth"] = "back to 0 whenever no template is being built",

@@ -55,6 +55,7 @@ public class StoreTests : GameTest
     public void The_store_greys_the_coin_items_that_cannot_be_afforded()
     {
         profile["seed"] = 45;
+        profile["life"] = 2; // below the limit: the life offers sell
         ui.ShowPage("Store", true);
         Step(2);
         var entries = SceneManager.FindObjectsOfType<UIStoreItem>().Where(e => e.isCoinItem).ToList();
@@ -70,6 +71,39 @@ public class StoreTests : GameTest
     [InlineData(3.5f, 4)]
     public void Coin_prices_round_halves_to_even(float price, int coins) =>
         Assert.Equal(coins, UIStoreItem.CoinPrice(new ItemDefinition { price = price }));
+
+    // The store's life offers sell like the life shop opens: while the lives are below the refill limit (5).
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    public void The_stores_life_offers_sell_only_below_the_life_limit(int lives, bool sells)
+    {
+        profile["seed"] = 500;
+        profile["life"] = lives;
+        ui.ShowPage("Store", true);
+        Step(2);
+        var offers = SceneManager.FindObjectsOfType<UIStoreItem>().Where(e => e.isLife).ToList();
+        Assert.Equal(3, offers.Count);
+        foreach (var e in offers)
+        {
+            Assert.Equal(sells, e.purchase!.interactable);
+            Assert.Equal(sells ? UIStoreItem.CoinPrice(e.item!) + " G" : "Full", e.price!.text);
+        }
+        offers[0].OnClick();
+        Assert.Equal(sells ? lives + 1 : lives, profile["life"]);
+        Assert.Equal(sells ? 490 : 500, profile["seed"]);
+        if (!sells) Assert.Equal("Your lives are already full.", UITest.Find<Text>("Message")!.text);
+
+        // A life spent opens the offers again at once.
+        if (!sells)
+        {
+            profile["life"] = 4;
+            ItemCounter.RefreshAll();
+            Step(1);
+            Assert.True(offers[0].purchase!.interactable);
+        }
+    }
 
     [Fact]
     public void The_life_shop_sells_packages_and_checks_nothing_above()

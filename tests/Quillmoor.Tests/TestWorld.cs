@@ -26,6 +26,8 @@ public abstract class GameTest : IDisposable
         Time.now = () => Epoch.AddSeconds(Time.unscaledTime);
         Time.utcNow = () => Epoch.ToUniversalTime().AddSeconds(Time.unscaledTime);
         Assistants.BoardInvariants.Install();
+        // Every test also checks that the pointer's remembered hit is never out of date.
+        EventSystem.checkCachedHits = true;
     }
 
     /// <summary>The wall clock's reading when a test starts.</summary>
@@ -57,10 +59,12 @@ public abstract class GameTest : IDisposable
         // Every test that plays a board keeps the board's rules, whatever else it checks.
         string broken = Assistants.BoardInvariants.lastBreak;
         int breaks = Assistants.BoardInvariants.breaks;
+        int staleHits = EventSystem.staleHits;
         Engine.Reset();
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
         Assert.True(breaks == 0, $"{breaks} board rule(s) broken; the last: {broken}");
+        Assert.True(staleHits == 0, $"{staleHits} time(s) the pointer's remembered hit was out of date: a change that decides hits did not announce itself");
     }
 }
 

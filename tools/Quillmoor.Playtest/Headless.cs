@@ -56,9 +56,9 @@ public static class HeadlessGame
 
     /// <summary>Plays <paramref name="level"/> once from the run seed <paramref name="seed"/>.</summary>
     public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks,
-        Action<int>? onFrame = null, int extrasTried = ExtrasTried, int? limit = null)
+        Action<int>? onFrame = null, int extrasTried = ExtrasTried, bool drawn = false, int? limit = null)
     {
-        Boot(level, seed, replay, limit);
+        Boot(level, seed, replay, drawn, limit);
         var result = new PlayResult { level = level, seed = seed, player = player?.name ?? (replay is null ? "none" : "replay") };
         var tracker = new PowerUpTracker();
         int extras = 0;
@@ -168,10 +168,13 @@ public static class HeadlessGame
         return stars;
     }
 
-    /// <summary>A fresh game in this thread's scratch data folder, its level opening straight away.</summary>
-    static void Boot(int level, int seed, ReplayRecord? replay, int? limit)
+    /// <summary>A fresh game in this thread's scratch data folder, its level opening straight away. Nothing draws it
+    /// unless <paramref name="drawn"/>: the decoration a window would show is skipped, the level plays the same.
+    /// A measuring play gets <paramref name="limit"/> in place of the level's own.</summary>
+    static void Boot(int level, int seed, ReplayRecord? replay, bool drawn, int? limit)
     {
         Engine.Reset();
+        Application.nothingDraws = !drawn;
         t_dataDir ??= Path.Combine(Path.GetTempPath(), "quillmoor-playtest", Guid.NewGuid().ToString("N"));
         if (Directory.Exists(t_dataDir)) Directory.Delete(t_dataDir, recursive: true);
         Application.persistentDataPath = t_dataDir;

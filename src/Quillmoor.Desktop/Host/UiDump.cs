@@ -11,7 +11,8 @@ namespace Quillmoor.Desktop.Host;
 /// The automation surface (--ui-dump FILE): a few times a second FILE is replaced, in one step, by a JSON picture
 /// of what a player sees — the page, every control on screen with its name, label and window rectangle (pixels,
 /// origin top left, as a window's mouse events use) and whether a press at its centre reaches it; on the board,
-/// every cell's rectangle and chip, the move a hint would show and the swap the lesson asks for. Scripts drive the
+/// every cell's rectangle and chip, the move a hint would show and the swap the lesson asks for; the profile's
+/// lives, coins and level as held in memory, and every item count on screen. Scripts drive the
 /// real window by name from it, never by fixed coordinates.
 /// </summary>
 sealed class UiDump
@@ -113,6 +114,28 @@ sealed class UiDump
         foreach (var back in SceneManager.FindObjectsOfType<UI.AndroidBackButton>())
             if (back.isActiveAndEnabled && (back.onlyOnPage is null || back.onlyOnPage == ui?.currentPage))
                 json.WriteStringValue(UIProbe.PathOf(back.gameObject));
+        json.WriteEndArray();
+
+        // What the profile in memory holds, beside every item count on screen, so a script can see they agree.
+        if (ProfileAssistant.main?.local_profile is { } profile)
+        {
+            json.WriteStartObject("profile");
+            json.WriteNumber("current_level", profile.current_level);
+            json.WriteNumber("life", profile["life"]);
+            json.WriteNumber("seed", profile["seed"]);
+            json.WriteEndObject();
+        }
+        else json.WriteNull("profile");
+        json.WriteStartArray("counters");
+        foreach (var counter in SceneManager.FindObjectsOfType<UI.ItemCounter>())
+        {
+            if (!counter.isActiveAndEnabled || counter.label is not { enabled: true } label) continue;
+            json.WriteStartObject();
+            json.WriteString("item", counter.itemID);
+            json.WriteString("text", label.text);
+            json.WriteString("path", UIProbe.PathOf(counter.gameObject));
+            json.WriteEndObject();
+        }
         json.WriteEndArray();
 
         WriteField(json, view);

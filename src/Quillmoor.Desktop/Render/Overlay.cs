@@ -5,7 +5,11 @@ using RColor = Raylib_cs.Color;
 
 namespace Quillmoor.Desktop.Render;
 
-/// <summary>A small corner read-out: the level being played (top left) and the frame rate (top right). F3 shows and hides it.</summary>
+/// <summary>
+/// A small read-out in the top right corner, on a dark strip of its own: the level being played and the frame rate.
+/// F3 shows and hides it. It keeps to the thin band above the pages' own controls (the menu's sign-in button, the
+/// map's counters, the board's score panel), so it covers none of them.
+/// </summary>
 sealed class Overlay
 {
     /// <summary>Off by default: the pages have their own texts in those corners.</summary>
@@ -14,7 +18,7 @@ sealed class Overlay
     readonly TextRenderer m_text;
     // Texts are rebuilt only when their number changes, so drawing them allocates nothing.
     int m_shownFps = -1, m_shownLevel = -1;
-    string m_fpsText = "", m_levelText = "";
+    string m_fpsText = "";
 
     public Overlay(TextRenderer text) => m_text = text;
 
@@ -26,13 +30,21 @@ sealed class Overlay
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) visible = !visible;
         if (!visible) return;
         int fps = Raylib.GetFPS();
-        if (fps != m_shownFps) { m_shownFps = fps; m_fpsText = fps + " FPS"; }
         int level = CurrentLevel() ?? 0;
-        if (level != m_shownLevel) { m_shownLevel = level; m_levelText = level > 0 ? "Level " + level : ""; }
-
-        var fill = new RColor(255, 255, 255, 200);
-        var outline = new RColor(0, 0, 0, 150);
-        if (m_levelText.Length > 0) m_text.Draw(m_levelText, new Vector2(24, 30), 30, TextAlign.Left, 0f, fill, outline);
-        m_text.Draw(m_fpsText, new Vector2(view.width - 24, 30), 30, TextAlign.Right, 0f, fill, outline);
+        if (fps != m_shownFps || level != m_shownLevel)
+        {
+            m_shownFps = fps;
+            m_shownLevel = level;
+            m_fpsText = (level > 0 ? "Level " + level + "  ·  " : "") + fps + " FPS";
+            m_width = m_text.Measure(m_fpsText, Size);
+        }
+        var fill = new RColor(255, 255, 255, 230);
+        var outline = new RColor(0, 0, 0, 120);
+        float right = view.width - 16f;
+        Raylib.DrawRectangleRounded(new Rectangle(right - m_width - 14f, 2f, m_width + 28f, Size + 6f), 0.5f, 6, new RColor(10, 20, 40, 150));
+        m_text.Draw(m_fpsText, new Vector2(right, 5f + Size / 2f), Size, TextAlign.Right, 0f, fill, outline);
     }
+
+    const float Size = 24f;
+    float m_width;
 }

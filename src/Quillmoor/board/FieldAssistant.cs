@@ -24,6 +24,9 @@ public sealed class FieldAssistant : Component
     /// <summary>Working copy of the current level, replaced by every build.</summary>
     public Field? field;
 
+    /// <summary>How far the board being built has come, 0 to 1 (the cells laid; 1 once it is complete), for a loading sign.</summary>
+    public float buildProgress { get; private set; }
+
     /// <summary>How far a wall piece sits from its cell's centre, in cell-local units.</summary>
     const float kWallOffset = 0.353f;
 
@@ -59,14 +62,18 @@ public sealed class FieldAssistant : Component
 
     IEnumerator StartLevelRoutine()
     {
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
 
         // The attempt's own seed: what came before cannot change the level, and a replay starts from the same one.
         int seed = Random.BeginAttempt();
         if (LevelProfile.main is { } starting) Replays.BeginAttempt(starting, seed);
 
         var profile = ProfileAssistant.main?.local_profile;
-        if (profile is not null) profile["life"] -= 1;
+        if (profile is not null)
+        {
+            profile["life"] -= 1;
+            ProfileEvents.RaiseInventoryChanged(); // the lives on screen (the map behind the popup) show it at once
+        }
 
         var session = SessionAssistant.main;
         if (session is not null) session.enabled = false;
@@ -119,6 +126,7 @@ public sealed class FieldAssistant : Component
             Log.LogWarning("There is no current level to build.");
             yield break;
         }
+        buildProgress = 0f;
         var f = field = new Field(level.GetClone());
         AddBoardPanel(f.width, f.height);
         // The steps' frames are handed on one by one, so that the build also runs when stepped by hand.
@@ -132,13 +140,16 @@ public sealed class FieldAssistant : Component
         try { placeStartBoosters?.Invoke(Slot.folder.transform); }
         catch (Exception e) { Log.LogWarning("Start-of-level boosters could not be placed: " + e.Message); }
         Initialized = true;
+        buildProgress = 1f;
     }
 
     IEnumerator LayCells(Field f, LevelProfile level)
     {
         var chipTable = SessionAssistant.main?.chipInfos;
+        int laid = 0, count = Math.Max(1, f.slots.Count);
         foreach (var settings in f.slots.Values)
         {
+            buildProgress = 0.95f * laid++ / count; // the walls and their pieces are the rest
             yield return null;
             var p = settings.position;
             var slot = Slot.Create(settings, SlotPosition(p.x, p.y, f.width, f.height));

@@ -22,11 +22,11 @@ public sealed class Level
     /// <summary>Makes a level current and offers it to the player: the level popup, or the no-lives page.</summary>
     public static void LoadLevel(int key)
     {
-        if (UIAssistant.uiAnimation > 0) return;
+        if (Pages.uiAnimation > 0) return;
         if (!all.TryGetValue(key, out var profile)) return;
         LevelProfile.main = profile;
         int lives = ProfileAssistant.main?.local_profile?["life"] ?? 0;
-        UIAssistant.main?.ShowPage(lives <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
+        Pages.ShowPage(lives <= 0 ? "NotEnoughLifes" : "LevelSelectedPopup");
     }
 
 }

@@ -3,7 +3,6 @@ using System.Reflection;
 using Quillmoor.Assistants;
 using Quillmoor.Enums;
 using Quillmoor.Platform;
-using Quillmoor.UI;
 
 namespace Quillmoor.Boosters;
 
@@ -23,6 +22,19 @@ public sealed class BoosterButton : Component
     /// <summary>The item key of the booster last chosen through a button.</summary>
     public static string boosterSelectedId { get => S.boosterSelectedId; set => S.boosterSelectedId = value; }
 
+    /// <summary>The store item of the booster chosen on the board; none while no booster is chosen.</summary>
+    public static ItemDefinition? selectedStoreItem
+    {
+        get
+        {
+            string id = boosterSelectedId;
+            if (string.IsNullOrEmpty(id) || StoreItems.Instance?.m_items is not { } items) return null;
+            foreach (var item in items)
+                if (item.id == id) return item;
+            return null;
+        }
+    }
+
     static BoosterStatics S => BoosterStatics.current;
 
     public string logic_content = "";
@@ -34,6 +46,8 @@ public sealed class BoosterButton : Component
     public Button? button;
     /// <summary>Shown while this booster is the one chosen on the "Booster" page.</summary>
     public GameObject? selectedLook;
+    /// <summary>The sign that a press with none offers the store: kept out of the lesson, where such a press does nothing.</summary>
+    public GameObject? buyLook;
     public TweenAnimation? tween;
     public bool tweenPlayed, tweenStoped;
 
@@ -43,15 +57,10 @@ public sealed class BoosterButton : Component
     protected internal override void Awake()
     {
         button ??= GetComponent<Button>();
-        foreach (var counter in GetComponentsInChildren<ItemCounter>(includeInactive: true))
+        foreach (var view in GetComponentsInChildren<IItemView>(includeInactive: true))
         {
-            counter.itemID = boosterItemId;
-            counter.Refresh();
-        }
-        foreach (var mask in GetComponentsInChildren<ItemMask>(includeInactive: true))
-        {
-            mask.itemID = boosterItemId;
-            mask.Refresh();
+            view.itemID = boosterItemId;
+            view.Refresh();
         }
         button?.onClick.AddListener(OnPress);
     }
@@ -69,11 +78,14 @@ public sealed class BoosterButton : Component
     protected internal override void Update()
     {
         int count = ResourceCount;
-        // Pressable exactly while the player holds one; a press while chips still move waits for them (the
-        // booster's logic waits for the board to settle), so the button is never greyed for that.
-        if (button is not null) button.interactable = count > 0;
+        // Pressable while the player holds one, and with none too: the press then offers the store, where more can
+        // be bought without leaving the level (not during the lesson, where a press with none does nothing). A press
+        // while chips still move waits for them (the booster's logic waits for the board to settle), so the button
+        // is never greyed for that.
+        if (button is not null) button.interactable = count > 0 || !Tutorial.Enabled;
+        if (buyLook is not null && buyLook.activeSelf == Tutorial.Enabled) buyLook.SetActive(!Tutorial.Enabled);
         if (selectedLook is not null)
-            selectedLook.SetActive(UIAssistant.main?.currentPage == "Booster" && boosterSelectedId == boosterItemId);
+            selectedLook.SetActive(Pages.currentPage == "Booster" && boosterSelectedId == boosterItemId);
         if (Tutorial.Enabled) DriveAttention(count);
     }
 
@@ -86,7 +98,7 @@ public sealed class BoosterButton : Component
         if (IBoosterLogic.live.Count > 0) return true;
         var s = SessionAssistant.main;
         if (s is null || !s.isPlaying) return false;
-        return UIAssistant.main?.currentPage != "Field" || !FieldAssistant.Initialized || s.reachedTheTarget;
+        return Pages.currentPage != "Field" || !FieldAssistant.Initialized || s.reachedTheTarget;
     }
 
     void DriveAttention(int count)
@@ -125,7 +137,7 @@ public sealed class BoosterButton : Component
             if (type == BoosterButtonType.Message)
             {
                 SendToSelf(value);
-                Toast.ShowMessage(LocalizationAssistant.Localize(ShakeToastKey), 1f);
+                Pages.ShowMessage(Texts.Localize(ShakeToastKey), 1f);
                 return;
             }
             boosterSelectedId = boosterItemId;
@@ -134,7 +146,7 @@ public sealed class BoosterButton : Component
             {
                 // A popup may still be fading out: the page switch waits for it instead of being dropped.
                 booster.ShowBoosterPage();
-                ItemCounter.RefreshAll();
+                ProfileEvents.RaiseInventoryChanged();
             }
             else Log.LogWarning("[Booster]: there is no booster content '" + logic_content + "'.");
             return;
@@ -142,7 +154,7 @@ public sealed class BoosterButton : Component
         if (!Tutorial.Enabled)
         {
             boosterSelectedId = boosterItemId;
-            UIAssistant.main?.ShowPage("Store");
+            Pages.ShowPage("Store");
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class BoosterSwitch : IBoosterLogic
         }
         while (hand is not null && hand.isPlaying) yield return null;
         hand?.gameObject.SetActive(false);
-        UIAssistant.main?.ShowPage("Field");
+        Pages.ShowPage("Field");
         // Done: the booster goes like the others do, so the row takes the next press and a lesson hears of it.
         OnClick();
         Finish();

@@ -2,7 +2,6 @@ using System.Collections;
 using Quillmoor.Assistants;
 using Quillmoor.Platform;
 using Quillmoor.Slots;
-using Quillmoor.UI;
 
 namespace Quillmoor.Boosters;
 
@@ -78,8 +77,8 @@ public abstract class IBoosterLogic : Component
 
     IEnumerator ShowBoosterPageWhenFree()
     {
-        while (UIAssistant.uiAnimation > 0) yield return null;
-        if (!m_applied) UIAssistant.main?.ShowPage("Booster");
+        yield return Pages.settled;
+        if (!m_applied) Pages.ShowPage("Booster");
     }
 
     /// <summary>The booster is being applied: back to the board page, and whoever listens hears of it.</summary>
@@ -93,7 +92,7 @@ public abstract class IBoosterLogic : Component
     /// <summary>Back to the board page once no panel moves; a level that ends first drops the switch.</summary>
     public static void ShowFieldPage()
     {
-        if (UIAssistant.main is { } ui) LevelScope.Stop(ui, ui.WaitAndShowPage("Field"));
+        if (Pages.WaitAndShowPage("Field") is { } switching) LevelScope.Stop(switching.owner, switching);
     }
 
     /// <summary>Ends the booster: the clean-up runs as the object goes inactive.</summary>
@@ -115,7 +114,7 @@ public abstract class IBoosterLogic : Component
     {
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile[item] = profile[item] - 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
     }
 
     /// <summary>The waits shared by the tap boosters: the board has settled (playing, nothing moving) for 0.1 s.</summary>
@@ -137,7 +136,7 @@ public abstract class IBoosterLogic : Component
     /// the press belongs to that page's buttons, whatever cell lies under them.
     /// </summary>
     static bool BoardInFront() =>
-        !Input.pointerOverUI() && UIAssistant.main?.currentPage is null or "Booster" or "Field";
+        !Input.pointerOverUI() && Pages.currentPage is null or "Booster" or "Field";
 
     /// <summary>The cell found by the last <see cref="WaitForSimpleChipTap"/>.</summary>
     protected Slot? tapped;

@@ -4,7 +4,6 @@ using Quillmoor.Assistants;
 using Quillmoor.Chips;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
-using Quillmoor.UI;
 
 namespace Quillmoor.Boosters;
 
@@ -28,7 +27,7 @@ public abstract class SUBooster : Component
         m_spent = true;
         var profile = ProfileAssistant.main?.local_profile;
         if (profile is not null) profile[itemId] = profile[itemId] - 1;
-        ItemCounter.RefreshAll();
+        ProfileEvents.RaiseInventoryChanged();
         SUBoosterButton.bag.Remove(itemId);
         LevelScope.Own(this); // a level that ends takes the remaining waves with it
         StartCoroutine(Waves());
@@ -132,15 +131,10 @@ public sealed class SUBoosterButton : Component
 
     protected internal override void Awake()
     {
-        foreach (var counter in GetComponentsInChildren<ItemCounter>(includeInactive: true))
+        foreach (var view in GetComponentsInChildren<IItemView>(includeInactive: true))
         {
-            counter.itemID = itemId;
-            counter.Refresh();
-        }
-        foreach (var mask in GetComponentsInChildren<ItemMask>(includeInactive: true))
-        {
-            mask.itemID = itemId;
-            mask.Refresh();
+            view.itemID = itemId;
+            view.Refresh();
         }
         button ??= GetComponent<Button>();
         button?.onClick.AddListener(OnPress);
@@ -160,7 +154,7 @@ public sealed class SUBoosterButton : Component
             return;
         }
         BoosterButton.boosterSelectedId = itemId;
-        UIAssistant.main?.ShowPage("Store"); // refused while the lesson runs
+        Pages.ShowPage("Store"); // refused while the lesson runs
     }
 
     /// <summary>Creates the board object of every chosen booster under <paramref name="parent"/>, in bag order.</summary>

@@ -1,5 +1,4 @@
 using Quillmoor.Platform;
-using Quillmoor.UI;
 
 namespace Quillmoor.Boosters;
 
@@ -17,7 +16,7 @@ public sealed class SelectedBoosterIcon : Component
 
     public void Refresh()
     {
-        string name = DinaLabel.WordText("BoosterSelectedName");
+        string name = BoosterButton.selectedStoreItem?.name ?? "";
         Log.Info("Refresh " + name);
         if (image is null) return;
         for (int i = 0; i < names.Length && i < icons.Length; i++)

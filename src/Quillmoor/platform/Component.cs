@@ -54,6 +54,7 @@ public abstract class Component : EngineObject
         {
             if (m_enabled == value) return;
             m_enabled = value;
+            if (m_gameObject is not null && EventSystem.InInterface(m_gameObject.transform)) EventSystem.HitTestChanged();
             Engine.RefreshEnabled(this);
         }
     }
@@ -94,3 +95,7 @@ public abstract class Component : EngineObject
         }
     }
 }
+
+/// <summary>A kind of component the game keeps one of and finds by searching the scene; adding one moves
+/// <see cref="Engine.singleInstanceStamp"/>.</summary>
+public interface ISingleInstance { }

@@ -4,7 +4,7 @@ namespace Quillmoor.Platform;
 public enum Ease
 {
     Linear,
-    /// <summary>The game's own curve (<c>Tansy.Utils.EasingFunctions.easeInOutQuad</c>).</summary>
+    /// <summary>The game's own curve (<see cref="Easing.InOutQuad"/>).</summary>
     InOutQuad,
     InQuad,
     OutQuad,
@@ -22,6 +22,9 @@ public static class Easing
 {
     const float Back = 1.70158f;
 
+    /// <summary>The game's own curve: quadratic in, quadratic out; not clamped, so it reads past either end too.</summary>
+    public static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : -1f + (4f - 2f * t) * t;
+
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;
@@ -29,7 +32,7 @@ public static class Easing
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InOutQuad: return Tansy.Utils.EasingFunctions.easeInOutQuad(t);
+            case Ease.InOutQuad: return InOutQuad(t);
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return t * (2f - t);
             case Ease.OutCubic: { float u = t - 1f; return u * u * u + 1f; }

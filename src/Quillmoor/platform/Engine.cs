@@ -121,9 +121,17 @@ public static class Engine
     /// </summary>
     public static long componentStamp { get; private set; }
 
+    /// <summary>
+    /// Goes up by one whenever a component of a kind the game keeps one of (<see cref="ISingleInstance"/>) is added
+    /// anywhere, and at every reset: a search for such a kind that found nothing stays true while it stands still,
+    /// however many chips and effects come and go.
+    /// </summary>
+    public static long singleInstanceStamp { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
         componentStamp++;
+        if (c is ISingleInstance) singleInstanceStamp++;
         var go = c.gameObject;
         if (go.isTemplate) return;
         if (go.m_buildingAwake) return; // the builder finishes first, then everything awakes
@@ -223,7 +231,11 @@ public static class Engine
     internal static void Destroy(EngineObject? obj)
     {
         if (obj is null || obj.destroyed) return;
-        if (obj is Component c) c.m_stage |= LifeStage.Removed; // no longer found by GetComponent
+        if (obj is Component c)
+        {
+            c.m_stage |= LifeStage.Removed; // no longer found by GetComponent
+            if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
+        }
         if (!s_inTick) { DestroyNow(obj); return; }
         s_pendingDestroy.Add(obj);
     }
@@ -241,10 +253,12 @@ public static class Engine
         switch (obj)
         {
             case Component c:
+                if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
                 DestroyComponent(c);
                 c.m_gameObject?.m_components.Remove(c);
                 break;
             case GameObject go:
+                if (EventSystem.InInterface(go.transform)) EventSystem.HitTestChanged();
                 DestroyTree(go);
                 var t = go.transform;
                 if (t.parent is not null) t.parent.m_children.Remove(t);
@@ -289,6 +303,7 @@ public static class Engine
         foreach (var scene in SceneManager.loadedScenes)
             foreach (var root in scene.m_roots.ToArray()) DestroyNow(root);
         componentStamp++;
+        singleInstanceStamp++;
         Scheduler.Reset();
         s_updatables.Clear();
         s_pendingStart.Clear();

@@ -69,6 +69,8 @@ public sealed class GameObject : EngineObject
     {
         c.m_gameObject = this;
         m_components.Add(c);
+        if (c is RectTransform) transform.m_placesInterface = true;
+        if (EventSystem.InInterface(transform)) EventSystem.HitTestChanged();
         Engine.OnComponentAdded(c);
     }
 
@@ -149,6 +151,7 @@ public sealed class GameObject : EngineObject
     {
         if (m_activeSelf == value) return;
         m_activeSelf = value;
+        if (EventSystem.InInterface(transform)) EventSystem.HitTestChanged();
         Engine.RefreshActive(this);
     }
 

@@ -47,8 +47,12 @@ public static class Input
 
     public static void SetScreenSize(int width, int height)
     {
-        screenWidth = Math.Max(1, width);
-        screenHeight = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == screenWidth && height == screenHeight) return;
+        screenWidth = width;
+        screenHeight = height;
+        EventSystem.HitTestChanged(); // every canvas scales to the new screen
     }
 
     public static void SetMousePosition(Vector2 position) => mousePosition = position;
@@ -99,5 +103,6 @@ public static class Input
         screenWidth = 1080;
         screenHeight = 1920;
         touchSupported = false;
+        EventSystem.HitTestChanged();
     }
 }

@@ -73,6 +73,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Emit(int n)
     {
+        if (Application.nothingDraws) return; // sparks only show
         var origin = transform.position;
         for (int i = 0; i < n; i++)
         {

@@ -51,6 +51,9 @@ internal sealed class PlatformStatics
     // Text
     public Func<string, float, bool, float> measureWidth = Text.DefaultMeasure;
 
+    // Application: nobody looks at the frames
+    public bool nothingDraws;
+
     // DurableFile: the system has no folder sync call
     public bool noFolderSync;
 

@@ -51,6 +51,18 @@ public static class Application
     /// </summary>
     public static bool? developmentBuildDefault { get; set; }
 
+    /// <summary>
+    /// Nothing shows the frames: a headless run (a playtest, a benchmark, a replay check). What only decorates —
+    /// particles, score bubbles, burst effects — skips its work; everything the rules read runs as it would in
+    /// the window, so a level plays out the same either way. Off by default (the window draws, and the tests look
+    /// at what it would draw); a fresh start turns it off again.
+    /// </summary>
+    public static bool nothingDraws
+    {
+        get => PlatformStatics.current.nothingDraws;
+        set => PlatformStatics.current.nothingDraws = value;
+    }
+
     public static string systemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.EnglishName.Split(' ')[0];
 
     public static int targetFrameRate { get; set; } = 60;

@@ -11,9 +11,41 @@ public sealed class Transform
     public GameObject gameObject { get; }
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
-    public Vector3 localPosition;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    Vector3 m_localPosition;
+    Quaternion m_localRotation = Quaternion.Identity;
+    Vector3 m_localScale = Vector3.One;
+    /// <summary>The object has a rect transform: where it stands decides what the pointer hits on its canvas while it is active.</summary>
+    internal bool m_placesInterface;
+
+    public Vector3 localPosition
+    {
+        get => m_localPosition;
+        set
+        {
+            if (m_placesInterface && value != m_localPosition) EventSystem.HitTestChanged(gameObject);
+            m_localPosition = value;
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => m_localRotation;
+        set
+        {
+            if (m_placesInterface && value != m_localRotation) EventSystem.HitTestChanged(gameObject);
+            m_localRotation = value;
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => m_localScale;
+        set
+        {
+            if (m_placesInterface && value != m_localScale) EventSystem.HitTestChanged(gameObject);
+            m_localScale = value;
+        }
+    }
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -103,6 +135,7 @@ public sealed class Transform
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         var go = gameObject;
+        if (EventSystem.InInterface(this) || (newParent is not null && EventSystem.InInterface(newParent))) EventSystem.HitTestChanged();
         if (m_parent is not null) m_parent.m_children.Remove(this);
         else go.m_scene?.m_roots.Remove(go);
 
@@ -146,6 +179,7 @@ public sealed class Transform
     public void SetSiblingIndex(int index)
     {
         if (m_parent is null) return;
+        if (EventSystem.InInterface(this)) EventSystem.HitTestChanged();
         m_parent.m_children.Remove(this);
         m_parent.m_children.Insert(Math.Clamp(index, 0, m_parent.m_children.Count), this);
     }

@@ -55,8 +55,8 @@ public sealed class ProfileAssistant : Component
 
     void SubscribeToPages()
     {
-        UIAssistant.onShowPage -= m_onShowPage;
-        UIAssistant.onShowPage += m_onShowPage;
+        Pages.onShowPage -= m_onShowPage;
+        Pages.onShowPage += m_onShowPage;
     }
 
     protected internal override void Update()
@@ -89,7 +89,7 @@ public sealed class ProfileAssistant : Component
 
     protected internal override void OnDestroy()
     {
-        UIAssistant.onShowPage -= m_onShowPage;
+        Pages.onShowPage -= m_onShowPage;
         Application.pauseChanged -= m_onPause;
         Application.quitting -= m_onQuit;
         SceneManager.sceneLoaded -= m_onSceneLoaded;
@@ -179,7 +179,7 @@ public sealed class ProfileAssistant : Component
     {
         var profile = main?.local_profile;
         if (profile is null) return "";
-        if (profile["life"] >= Tuning.LifesLimit) return LocalizationAssistant.Localize("full");
+        if (profile["life"] >= Tuning.LifesLimit) return Texts.Localize("full");
         var left = profile.next_life_time - Time.now();
         if (left <= TimeSpan.Zero) return "00:00";
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);

@@ -27,9 +27,6 @@ public static class ProfileEvents
     /// <summary>The profile was read again: whatever shows its settings (the avatar) reads them afresh.</summary>
     public static event Action? profileReloaded { add => current.profileReloaded += value; remove => current.profileReloaded -= value; }
 
-    /// <summary>Drops every inventory listener (a counter leaving with its scene; the next scene's subscribe anew).</summary>
-    internal static void ForgetInventoryListeners() => current.inventoryChanged = null;
-
     public static void RaiseInventoryChanged() => current.inventoryChanged?.Invoke();
     public static void RaiseLevelsChanged() => current.levelsChanged?.Invoke();
     public static void RaiseProfileReloaded() => current.profileReloaded?.Invoke();

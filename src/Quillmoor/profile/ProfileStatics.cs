@@ -25,7 +25,7 @@ internal sealed class ProfileStatics
     public string? cloudSaveString;
 
     // NotificationManager
-    public Func<string, string> localizeNotification = static key => key;
+    public Func<string, string> localizeNotification = Texts.Localize;
 
     // Tuning
     public Func<int> lifesLimit = static () => Serializables.ProjectParameters.LifesLimit;

@@ -16,6 +16,13 @@ internal sealed class RuntimeStatics
     public float mixBufferClearDelay = 0.05f;
     public Func<float> musicVolumeMax = static () => Serializables.ProjectParameters.MusicVolumeMax;
 
+    // Pages, Texts: the page manager and the localisation manager as the rules reach them
+    public IPageSystem? pages;
+    public int uiAnimation;
+    public Action<string>? onShowPage;
+    public Action? onScreenResize;
+    public ITextSource? texts;
+
     // ContentAssistant
     public ContentAssistant? content;
 

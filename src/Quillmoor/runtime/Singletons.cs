@@ -3,10 +3,10 @@ using Quillmoor.Platform;
 namespace Tansy.Utils;
 
 /// <summary>A manager of which one instance lives: a second one is destroyed when it is created.</summary>
-public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
+public abstract class SingletonBehaviour<T> : Component, ISingleInstance where T : SingletonBehaviour<T>
 {
     static T? m_instance { get => Quillmoor.Assistants.SingletonSlot<T>.current.instance; set => Quillmoor.Assistants.SingletonSlot<T>.current.instance = value; }
-    /// <summary>The component stamp of the last search that found none (asked every frame of a game without one).</summary>
+    /// <summary>The single-instance stamp of the last search that found none (asked every frame of a game without one).</summary>
     static long s_missedAt { get => Quillmoor.Assistants.SingletonSlot<T>.current.missedAt; set => Quillmoor.Assistants.SingletonSlot<T>.current.missedAt = value; }
 
     /// <summary>The registered instance, else the first one found in the loaded scenes (inactive included).</summary>
@@ -15,9 +15,9 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
         get
         {
             if (m_instance.Alive()) return m_instance;
-            if (s_missedAt == Engine.componentStamp) return null; // nothing was added since the last search
+            if (s_missedAt == Engine.singleInstanceStamp) return null; // no manager of any kind was added since the last search
             m_instance = SceneManager.FindObjectOfType<T>(includeInactive: true);
-            s_missedAt = m_instance is null ? Engine.componentStamp : -1;
+            s_missedAt = m_instance is null ? Engine.singleInstanceStamp : -1;
             return m_instance;
         }
     }

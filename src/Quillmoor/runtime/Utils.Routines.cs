@@ -71,7 +71,7 @@ public static partial class Utils
 
 public static class EasingFunctions
 {
-    public static float easeInOutQuad(float t) => t < 0.5f ? 2f * t * t : -1f + (4f - 2f * t) * t;
+    public static float easeInOutQuad(float t) => Quillmoor.Platform.Easing.InOutQuad(t);
 }
 
 /// <summary>Calls a function after a delay of scaled time.</summary>

@@ -84,7 +84,7 @@ public sealed class ComboFeedback : Component
         var rows = Streak.Feedbacks;
         if (rows is null || rows.Length == 0 || text is null) yield break;
         var row = rows[DecorRandom.Range(0, rows.Length)];
-        lastText = LocalizationAssistant.Localize(row.key);
+        lastText = Texts.Localize(row.key);
         text.text = lastText;
         text.gameObject.SetActive(true);
         AudioAssistant.Shot(row.audioName);

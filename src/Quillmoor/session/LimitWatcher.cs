@@ -70,7 +70,7 @@ public sealed class LimitWatcher
     {
         var s = m_session;
         bool calm = s.swaping || !AnyChipBusyOrDestroying();
-        var page = UIAssistant.main?.currentPage;
+        var page = Pages.currentPage;
         bool tick = Time.timeScale == 1f && page == "Field" ? calm : calm && page == "Booster";
         if (!tick) return;
         s.timeLeft = MathF.Max(s.timeLeft - 1f, 0f);
@@ -80,7 +80,7 @@ public sealed class LimitWatcher
     /// <summary>Offers more moves or time and waits until the player has answered (<see cref="SessionAssistant.Continue"/>).</summary>
     IEnumerator NoMoreMoves()
     {
-        UIAssistant.main?.ShowPage("NoMoreMoves");
+        Pages.ShowPage("NoMoreMoves");
         AudioAssistant.Shot("NoMoreMoves");
         m_session.wait = true;
         while (m_session.wait) yield return s_wait05;

@@ -72,9 +72,9 @@ public partial class SessionAssistant
         if (isPlaying) ShowPage("Pause");
     }
 
-    static void ShowPage(string page) => UIAssistant.main?.ShowPage(page);
+    static void ShowPage(string page) => Pages.ShowPage(page);
 
-    static string? currentPage => UIAssistant.main?.currentPage;
+    static string? currentPage => Pages.currentPage;
 
     // --- queries ---
 
@@ -189,7 +189,7 @@ public partial class SessionAssistant
         if (reachedTheTarget)
         {
             iteraction = false;
-            yield return PanelsSettled.wait;
+            yield return Pages.settled;
             if (Tutorial.Completed)
             {
                 Tutorial.Completed = false;
@@ -197,7 +197,7 @@ public partial class SessionAssistant
             }
             else ShowPage("TargetIsReached");
             AudioAssistant.Shot("TargetIsReached");
-            yield return PanelsSettled.wait;
+            yield return Pages.settled;
             ShowPage("Field");
             yield return BurnLastMovesToPowerups();
             EndLevel("win");
@@ -238,11 +238,12 @@ public partial class SessionAssistant
             if (profile.current_level == level.level && Level.all.ContainsKey(level.level + 1))
                 profile.current_level += 1;
             profile.SetScore(level.level, score);
+            ProfileEvents.RaiseInventoryChanged();
         }
 
         GameCamera.HideField();
         yield return null;
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
         yield return null;
 
         ShowPage("YouWin");
@@ -252,16 +253,16 @@ public partial class SessionAssistant
 
     IEnumerator QuitRoutine()
     {
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
         isPlaying = false;
         if (GameCamera.main is { playing: true } camera)
         {
             ShowPage("Field");
             yield return camera.HideFieldRoutine();
             FieldAssistant.main?.RemoveField();
-            yield return PanelsSettled.wait;
+            yield return Pages.settled;
         }
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
         yield return WaitForEndOfFrame.instance;
         ShowPage("LevelList");
     }
@@ -270,7 +271,7 @@ public partial class SessionAssistant
     {
         EndLevel(LevelProfile.main?.level == level ? "restart" : "next level");
         yield return QuitRoutine();
-        yield return PanelsSettled.wait;
+        yield return Pages.settled;
         // The map's backdrop for the level's location is applied by the level map once it exists.
         Level.LoadLevel(level);
     }
@@ -311,13 +312,13 @@ public partial class SessionAssistant
 
     public void PlayNextLevel()
     {
-        if (UIAssistant.uiAnimation > 0 || LevelProfile.main is not { } level) return;
+        if (Pages.uiAnimation > 0 || LevelProfile.main is not { } level) return;
         StartCoroutine(PlayLevelRoutine(level.level + 1));
     }
 
     public void RestartLevel()
     {
-        if (UIAssistant.uiAnimation > 0 || LevelProfile.main is not { } level) return;
+        if (Pages.uiAnimation > 0 || LevelProfile.main is not { } level) return;
         StartCoroutine(PlayLevelRoutine(level.level));
     }
 

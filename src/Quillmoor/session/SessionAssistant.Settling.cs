@@ -33,6 +33,8 @@ public partial class SessionAssistant
                 continue;
             }
             yield return Utils.WaitFor(moved, 0.2f);
+            // The pause may have come while this loop waited (a lesson starts once the level plays).
+            if (!isPlaying || pauseMatch) continue;
             m_settledMovementId = lastMovementId;
             var found = FindSolutions();
             if (found.Count > 0)

@@ -174,7 +174,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         });
         var skipText = UIBuilder.Text(skip.transform, "Label", "", 36f, Vector2.Zero, new Vector2(250f, 70f), Color.white, bold: true);
         skipText.outline = true;
-        UI.LocalizedLabel.Add(skipText.gameObject, "tutorial_skip");
+        Texts.Label(skipText.gameObject, "tutorial_skip");
         m_bottomPanel = bottom.gameObject;
         m_bottomPanel.SetActive(false);
 
@@ -237,13 +237,13 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         m_busyTime = BoardStill() ? m_busyTime - Time.deltaTime : SettleTime;
         m_busyTime = Math.Clamp(m_busyTime, 0f, SettleTime);
 
-        string? page = UIAssistant.main?.currentPage;
+        string? page = Pages.currentPage;
         if (IsFinishing && page is "YouWin" or "YouLose" or "YouWinBestScore") Finish();
         // The lesson's texts and shade belong to the board page: a popup over it (pause, more moves, a result) and a
         // booster's own page (its picture and text, its target to tap) show without them.
         bool onBoard = page == "Field";
         if (m_uiMask is not null && m_uiMask.activeSelf != onBoard) m_uiMask.SetActive(onBoard);
-        if (Enabled && UI.ScreenLayout.current is { } screen && (screen.landscape ? screen.column : 0f) != m_placedColumn) PlacePanels();
+        if (Enabled && Effects.FieldArea.main is { } area && area.sideColumn != m_placedColumn) PlacePanels();
         bool shade = m_maskWanted && onBoard;
         if (m_mask is not null && m_mask.activeSelf != shade) m_mask.SetActive(shade);
         if (m_lastHand.Alive() && m_lastHand!.activeSelf != onBoard) m_lastHand.SetActive(onBoard);
@@ -401,7 +401,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             profile[step.boosterId] += 1; // the step hands over the booster it teaches
             manager.SaveProfile();
-            UI.ItemCounter.RefreshAll();
+            ProfileEvents.RaiseInventoryChanged();
         }
         SessionAssistant.CanSwap = step.chipInfo.chips.Length > 0 || step.canSwapOnFinish;
         if (step.moveBoosterScroll) ScrollBoosterBar();
@@ -467,9 +467,11 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     }
 
     /// <summary>
-    /// One of the level's colours for the step's chips: the one fewest chips around them have (the chip the swap
-    /// moves counting most, a chip next to them more than one two cells away), so the placed chips make no line
-    /// before the player moves.
+    /// One of the level's colours for the step's chips. Never, where another colour will do, one that lines the
+    /// placed chips up with the board's before the player moves (the board would take them away again, and the hand
+    /// would point at chips of other colours), nor the colour of the chip the swap brings in (a swap of two like
+    /// chips changes nothing). Among the rest, the one fewest chips around them have: the chip the swap moves counts
+    /// most, a chip next to them more than one two cells away.
     /// </summary>
     static int HintColour(TutorialChipInfo info, SessionAssistant session)
     {
@@ -480,23 +482,72 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         {
             int colour = session.colorMask[(start + k) % count];
             int score = Clashes(info, colour);
+            if (GroupsBeforeTheSwap(info, colour, session.squareCombination) || SwapMeetsItsLike(info, colour)) score += Unusable;
             if (score < bestScore) (best, bestScore) = (colour, score);
         }
         return best;
     }
 
+    const int Unusable = 1000;
+
+    /// <summary>What the move search sees in a cell once the step's chips stand in <paramref name="colour"/>.</summary>
+    static sbyte CodeAt(TutorialChipInfo info, int2 at, int colour)
+    {
+        if (Listed(info, at)) return Slot.Get(at) is null ? SlotRegistry.NoChip : (sbyte)colour;
+        return Slot.Get(at)?.chip is { } chip ? chip.matchCode : SlotRegistry.NoChip;
+    }
+
+    static bool Agrees(TutorialChipInfo info, int2 at, int colour)
+    {
+        sbyte code = CodeAt(info, at, colour);
+        return code == colour || code == SlotRegistry.Wild;
+    }
+
+    /// <summary>Whether a chip of the step, in <paramref name="colour"/>, would stand in a line of three or a square already.</summary>
+    static bool GroupsBeforeTheSwap(TutorialChipInfo info, int colour, bool squares)
+    {
+        foreach (var c in info.chips)
+        {
+            var at = c.coord;
+            int run = 1;
+            for (var p = at + Side.Right; Agrees(info, p, colour); p += Side.Right) run++;
+            for (var p = at + Side.Left; Agrees(info, p, colour); p += Side.Left) run++;
+            if (run >= 3) return true;
+            run = 1;
+            for (var p = at + Side.Top; Agrees(info, p, colour); p += Side.Top) run++;
+            for (var p = at + Side.Bottom; Agrees(info, p, colour); p += Side.Bottom) run++;
+            if (run >= 3) return true;
+            if (!squares) continue;
+            for (int dx = -1; dx <= 0; dx++)
+                for (int dy = -1; dy <= 0; dy++)
+                {
+                    var corner = new int2(at.x + dx, at.y + dy);
+                    if (Agrees(info, corner, colour) && Agrees(info, corner + Side.Right, colour)
+                        && Agrees(info, corner + Side.Top, colour) && Agrees(info, corner + Side.TopRight, colour)) return true;
+                }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the chip the swap brings from outside the step's cells has <paramref name="colour"/> already.</summary>
+    static bool SwapMeetsItsLike(TutorialChipInfo info, int colour)
+    {
+        foreach (var end in new[] { info.from, info.to })
+            if (!Listed(info, end) && Slot.Get(end)?.chip is { } chip && chip.matchCode == colour) return true;
+        return false;
+    }
+
     static int Clashes(TutorialChipInfo info, int colour)
     {
         int score = 0;
-        foreach (var end in new[] { info.from, info.to })
-            if (!Listed(info, end) && Slot.Get(end)?.chip is SimpleChip moved && moved.id == colour) score += 10;
         foreach (var c in info.chips)
             foreach (var side in Utils.straightSides)
                 for (int d = 1; d <= 2; d++)
                 {
                     var at = c.coord + Utils.SideOffset(side) * d;
                     if (Listed(info, at)) continue;
-                    if (Slot.Get(at)?.chip is SimpleChip chip && chip.id == colour) score += d == 1 ? 3 : 1;
+                    // Any chip that lines up by colour counts, a power-up as much as an ordinary chip.
+                    if (Slot.Get(at)?.chip is { } chip && chip.matchCode == colour) score += d == 1 ? 3 : 1;
                 }
         return score;
     }
@@ -588,7 +639,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     {
         bool booster = m_arrowAtBooster;
         // In a landscape window the board stands at full height: the texts go to the column left of it.
-        float column = UI.ScreenLayout.current is { landscape: true } layout ? layout.column : 0f;
+        float column = Effects.FieldArea.main?.sideColumn ?? 0f;
         m_placedColumn = column;
         // The top bar's dim covers the bar above a portrait board; in landscape the bar is a card in the column.
         if (m_topPanelMask?.GetComponent<Image>() is { } dim) dim.enabled = column <= 0f;
@@ -626,7 +677,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     internal static string DescriptionText(string key, int index)
     {
         if (string.IsNullOrEmpty(key)) return "";
-        string format = LocalizationAssistant.Localize(key);
+        string format = Texts.Localize(key);
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, index + 3); }
         catch (FormatException) { return format; }
     }
@@ -778,7 +829,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
     {
         if (m_feedback is null) yield break;
         int run = ++m_feedbackRun;
-        m_feedback.text = LocalizationAssistant.Localize(key);
+        m_feedback.text = Texts.Localize(key);
         m_feedback.gameObject.SetActive(true);
         m_feedback.GetComponent<PopIn>()?.Play();
         AudioAssistant.Shot("TargetIsReached");

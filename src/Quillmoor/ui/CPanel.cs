@@ -1,4 +1,5 @@
 using Quillmoor.Platform;
+using Quillmoor.Assistants;
 
 namespace Quillmoor.UI;
 
@@ -15,7 +16,7 @@ namespace Quillmoor.UI;
 public class CPanel : Component
 {
     /// <summary>How many panels are running a clip now.</summary>
-    public static int uiAnimation { get => UiStatics.current.uiAnimation; set => UiStatics.current.uiAnimation = value; }
+    public static int uiAnimation { get => Pages.uiAnimation; set => Pages.uiAnimation = value; }
 
     public string hide = "";
     public string show = "";

@@ -80,7 +80,9 @@ public sealed class Toast : Component
     /// <summary>The toast's object on a canvas: a dark rounded box with a white line of text, sliding up as it shows.</summary>
     public static Toast Create(Transform canvas)
     {
-        var root = UIBuilder.Rect(canvas, "Toast", new Vector2(0f, 420f), new Vector2(1000f, 120f), new Vector2(0.5f, 0f));
+        // A little below the middle of the screen: on the menu that is the gap between the stars and Play, clear of
+        // the icon row (near the bottom it covered the share, sound, privacy and rate buttons).
+        var root = UIBuilder.Rect(canvas, "Toast", new Vector2(0f, -62f), new Vector2(1000f, 120f), new Vector2(0.5f, 0.5f));
         var go = root.gameObject;
         go.SetActive(false);
         var group = go.AddComponent<CanvasGroup>();

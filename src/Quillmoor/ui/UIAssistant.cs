@@ -11,22 +11,22 @@ namespace Quillmoor.Assistants;
 /// accepted switch shows the page's panels, hides the others that are neither ignored nor frozen, raises
 /// <see cref="onShowPage"/>, and sets the page's music and time scale. It also reports screen-size changes.
 /// </summary>
-public class UIAssistant : Component
+public class UIAssistant : Component, IPageSystem
 {
     public static UIAssistant? main { get => UiStatics.current.pages; private set => UiStatics.current.pages = value; }
 
     /// <summary>Number of panel clips running now; page changes are refused while it is above 0.</summary>
     public static int uiAnimation
     {
-        get => CPanel.uiAnimation;
-        set => CPanel.uiAnimation = value;
+        get => Pages.uiAnimation;
+        set => Pages.uiAnimation = value;
     }
 
     /// <summary>Raised with the page name after every accepted page switch.</summary>
-    public static event Action<string>? onShowPage { add => UiStatics.current.onShowPage += value; remove => UiStatics.current.onShowPage -= value; }
+    public static event Action<string>? onShowPage { add => Pages.onShowPage += value; remove => Pages.onShowPage -= value; }
 
     /// <summary>Raised when the screen size changes. Outlives scenes; listeners on destroyed objects are dropped.</summary>
-    public static event Action? onScreenResize { add => UiStatics.current.onScreenResize += value; remove => UiStatics.current.onScreenResize -= value; }
+    public static event Action? onScreenResize { add => Pages.onScreenResize += value; remove => Pages.onScreenResize -= value; }
 
     /// <summary>Other nodes whose panels also belong to this manager.</summary>
     public List<Transform> UImodules = new();
@@ -41,8 +41,9 @@ public class UIAssistant : Component
     protected internal override void Awake()
     {
         main = this;
+        Pages.main = this;
         screenSize = CurrentScreenSize();
-        UiStatics.current.onShowPage = null; // listeners from before the manager existed are dropped
+        Pages.ForgetPageListeners(); // listeners from before the manager existed are dropped
     }
 
     protected internal override void Start()
@@ -58,33 +59,18 @@ public class UIAssistant : Component
         if (Vector2.DistanceSquared(size, screenSize) >= 1e-10f)
         {
             screenSize = size;
-            RaiseScreenResize();
+            Pages.RaiseScreenResize();
         }
     }
 
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
-        UiStatics.current.onShowPage = null;
+        if (Pages.main == this) Pages.main = null;
+        Pages.ForgetPageListeners();
     }
 
     static Vector2 CurrentScreenSize() => new(Input.screenWidth, Input.screenHeight);
-
-    static void RaiseScreenResize()
-    {
-        var handlers = UiStatics.current.onScreenResize;
-        if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            if (d.Target is EngineObject eo && eo.destroyed)
-            {
-                UiStatics.current.onScreenResize -= (Action)d;
-                continue;
-            }
-            try { ((Action)d)(); }
-            catch (Exception e) { Log.LogError($"onScreenResize listener failed: {e}"); }
-        }
-    }
 
     // ---------- pages ----------
 
@@ -105,7 +91,7 @@ public class UIAssistant : Component
     /// <summary>The switch itself.</summary>
     public void ShowPage(Page page, bool immediate)
     {
-        if (CPanel.uiAnimation > 0 || page.name == currentPage || pages.Count == 0) return;
+        if (Pages.uiAnimation > 0 || page.name == currentPage || pages.Count == 0) return;
         previousPage = currentPage;
         currentPage = page.name;
 
@@ -117,12 +103,7 @@ public class UIAssistant : Component
             else if (!page.ignoring_panels.Contains(panel) && !panel.freez) panel.SetVisible(false, immediate);
         }
 
-        var handlers = UiStatics.current.onShowPage;
-        if (handlers is not null)
-        {
-            try { handlers(page.name); }
-            catch (Exception e) { Log.LogError($"onShowPage listener failed: {e}"); }
-        }
+        Pages.RaiseShowPage(page.name);
 
         var audio = AudioAssistant.main;
         if (page.soundtrack != "-" && audio is not null && audio.currentTrack != page.soundtrack)
@@ -139,7 +120,7 @@ public class UIAssistant : Component
         if (Tutorial.Enabled && page_name == "Store") yield break;
         while (true)
         {
-            if (CPanel.uiAnimation <= 0)
+            if (Pages.uiAnimation <= 0)
             {
                 ShowPage(page_name, false);
                 yield break;
@@ -147,6 +128,9 @@ public class UIAssistant : Component
             yield return null;
         }
     }
+
+    /// <summary>A one-line message in the toast box.</summary>
+    public void ShowMessage(string msg, float time) => Toast.ShowMessage(msg, time);
 
     public void ShowPreviousPage() => ShowPage(previousPage);
 

@@ -9,11 +9,8 @@ internal sealed class UiStatics
 {
     public static UiStatics current => State<UiStatics>.current;
 
-    // UIAssistant, CPanel, Toast, LocalizationAssistant
+    // UIAssistant, Toast, LocalizationAssistant (the panels' clip count and the page events are the runtime's Pages)
     public UIAssistant? pages;
-    public int uiAnimation;
-    public Action<string>? onShowPage;
-    public Action? onScreenResize;
     public Toast? toast;
     public LocalizationAssistant? localization;
 

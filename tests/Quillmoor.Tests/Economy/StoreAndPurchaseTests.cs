@@ -10,6 +10,7 @@ public class StoreAndPurchaseTests : EconomyWorld
     [Fact]
     public void The_page_lists_packages_then_advert_rewards_then_products_then_coin_items_with_their_prices()
     {
+        profile["life"] = 2; // below the limit: the life offers show their prices
         Show("Store");
         var entries = SceneManager.FindObjectsOfType<UIStoreItem>();
         var store = StoreItems.Instance!;

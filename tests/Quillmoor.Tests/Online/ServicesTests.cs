@@ -56,6 +56,27 @@ public sealed class ServicesTests : ProfileWorld
     }
 
     [Fact]
+    public void The_leaderboard_lists_the_best_scores_in_level_order_under_their_sum()
+    {
+        Game.Boot();
+        Step(30); // signed in to the local games service
+        var games = (LocalGamesService)Platform.Services.games;
+        foreach (var (level, score) in new[] { (10, 900), (2, 4000), (1, 1200) })
+            games.ReportScore(score, GPS.leaderboardId, level.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => { });
+        Step(30);
+        UITest.Find<Button>("AcceptButton")!.Press();
+        UITest.Find<Button>("LeaderboardButton")!.Press();
+        var page = LeaderboardPage.Current;
+        StepUntil(() => !page.loading!.enabled, 300);
+
+        var rows = page.rows!.transform.children.Select(r => (r.Find("Level")!.gameObject.GetComponent<Text>()!.text,
+            r.Find("Score")!.gameObject.GetComponent<Text>()!.text)).ToArray();
+        Assert.Equal(new[] { ("Level 1", "1200"), ("Level 2", "4000"), ("Level 10", "900") }, rows);
+        Assert.True(page.total!.enabled);
+        Assert.Equal("All levels together: 6100", page.total.text);
+    }
+
+    [Fact]
     public void Reminders_are_scheduled_on_focus_loss_at_their_times_and_cancelled_on_focus_gain()
     {
         clock = new DateTime(2024, 3, 10, 15, 0, 0, DateTimeKind.Local);

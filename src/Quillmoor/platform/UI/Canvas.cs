@@ -17,13 +17,25 @@ public sealed class Canvas : Component
     int m_sortingOrder;
     internal int m_enableStamp;
 
-    public Vector2 referenceResolution = new(1080f, 1920f);
+    Vector2 m_referenceResolution = new(1080f, 1920f);
+
+    /// <summary>The canvas size the layout is made for; the canvas scales it to fit the screen.</summary>
+    public Vector2 referenceResolution
+    {
+        get => m_referenceResolution;
+        set
+        {
+            if (value == m_referenceResolution) return;
+            m_referenceResolution = value;
+            EventSystem.HitTestChanged();
+        }
+    }
 
     /// <summary>Higher draws later and takes the pointer first.</summary>
     public int sortingOrder
     {
         get => m_sortingOrder;
-        set { if (m_sortingOrder != value) { m_sortingOrder = value; s_dirty = true; } }
+        set { if (m_sortingOrder != value) { m_sortingOrder = value; MarkDirty(); } }
     }
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -63,14 +75,21 @@ public sealed class Canvas : Component
     {
         m_enableStamp = ++s_nextEnableStamp;
         s_enabled.Add(this);
-        s_dirty = true;
+        MarkDirty();
         EventSystem.Ensure();
     }
 
     protected internal override void OnDisable()
     {
         s_enabled.Remove(this);
+        MarkDirty();
+    }
+
+    /// <summary>The list of root canvases is to be sorted again, and what the pointer hits may have changed.</summary>
+    static void MarkDirty()
+    {
         s_dirty = true;
+        EventSystem.HitTestChanged();
     }
 
     /// <summary>Enabled root canvases, back to front (by sorting order, then the order they were enabled in).</summary>
@@ -101,6 +120,6 @@ public sealed class Canvas : Component
         a.m_sortingOrder != b.m_sortingOrder ? a.m_sortingOrder > b.m_sortingOrder : a.m_enableStamp > b.m_enableStamp;
 
     /// <summary>Marks the canvas list for re-sorting (a canvas moved in the hierarchy).</summary>
-    public static void SetDirty() => s_dirty = true;
+    public static void SetDirty() => MarkDirty();
 
 }

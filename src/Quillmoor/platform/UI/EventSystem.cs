@@ -54,6 +54,29 @@ public static class EventSystem
     static int s_overFrame = -1;
     static Vector2 s_overPos;
     static bool s_overResult;
+    // What the pointer hit the last time it was looked for, where, and the hit-test stamp then: while neither the
+    // pointer nor anything that decides a hit has moved, the answer stands.
+    static long s_hitStamp;
+    static long s_cachedStamp = -1;
+    static Vector2 s_cachedAt;
+    static GameObject? s_cachedHit;
+
+    /// <summary>
+    /// Checks every hit taken from the cache against a fresh raycast, logs a mismatch and counts it in
+    /// <see cref="staleHits"/> (a change that forgot to announce itself). On in debug builds; tests switch it on.
+    /// </summary>
+    public static bool checkCachedHits = DefaultCheck;
+#if DEBUG
+    const bool DefaultCheck = true;
+#else
+    const bool DefaultCheck = false;
+#endif
+
+    /// <summary>Hits the cache answered that a fresh raycast contradicted (while <see cref="checkCachedHits"/> is on).</summary>
+    public static int staleHits { get; private set; }
+
+    /// <summary>Raycasts made for the pointer (the checks of <see cref="checkCachedHits"/> not counted).</summary>
+    public static int pointerRaycasts { get; private set; }
 
     /// <summary>Screen pixels the pointer must travel before a press becomes a drag.</summary>
     public static float dragThreshold = 10f;
@@ -85,8 +108,59 @@ public static class EventSystem
         if (s_overFrame == Time.frameCount && s_overPos == pos) return s_overResult;
         s_overFrame = Time.frameCount;
         s_overPos = pos;
-        s_overResult = Raycast(pos) is not null;
+        s_overResult = HitAt(pos) is not null;
         return s_overResult;
+    }
+
+    /// <summary>
+    /// Something that decides what the pointer hits has changed: an element's place or size, its colour's alpha, a
+    /// graphic taking the pointer or not, a canvas group, an object shown, hidden, moved in the hierarchy, a component
+    /// added, removed, switched on or off under a canvas, the canvases or the screen. The next hit test looks again.
+    /// </summary>
+    /// <summary>A change to <paramref name="go"/> that decides hits: it counts while the object is active (an inactive
+    /// one is passed over by every hit test, and showing it again is a change of its own).</summary>
+    internal static void HitTestChanged(GameObject? go)
+    {
+        if (go is null || go.m_activeInHierarchy) HitTestChanged();
+    }
+
+    internal static void HitTestChanged() => s_hitStamp++;
+
+    /// <summary>The object is on a canvas (itself or one above it has one), where changes can move a hit.</summary>
+    internal static bool InInterface(Transform t)
+    {
+        if (!s_on || t.gameObject.isTemplate) return false;
+        for (var n = t; n is not null; n = n.parent)
+        {
+            var comps = n.gameObject.m_components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The top-most element under the pointer at <paramref name="screen"/>, from the last raycast while nothing changed.</summary>
+    static GameObject? HitAt(Vector2 screen)
+    {
+        if (s_cachedStamp == s_hitStamp && s_cachedAt == screen)
+        {
+            if (checkCachedHits)
+            {
+                var fresh = Raycast(screen);
+                if (fresh != s_cachedHit)
+                {
+                    staleHits++;
+                    Log.LogError($"The pointer's hit changed with nothing announced: '{s_cachedHit?.name ?? "nothing"}' was kept, '{fresh?.name ?? "nothing"}' is under it.");
+                    s_cachedHit = fresh;
+                }
+            }
+            return s_cachedHit;
+        }
+        pointerRaycasts++;
+        s_cachedHit = Raycast(screen);
+        s_cachedStamp = s_hitStamp;
+        s_cachedAt = screen;
+        return s_cachedHit;
     }
 
     /// <summary>The top-most element under a screen point that takes the pointer, or null.</summary>
@@ -197,7 +271,7 @@ public static class EventSystem
         var e = s_pointer;
         e.delta = screen - e.position;
         e.position = screen;
-        var hit = Raycast(screen);
+        var hit = HitAt(screen);
         e.pointerCurrent = hit;
         UpdateHover(hit);
 
@@ -322,6 +396,12 @@ public static class EventSystem
         s_overFrame = -1;
         s_overPos = default;
         s_overResult = false;
+        s_hitStamp++;
+        s_cachedStamp = -1;
+        s_cachedHit = null;
+        staleHits = 0;
+        pointerRaycasts = 0;
+        checkCachedHits = DefaultCheck;
         lastClicked = null;
         dragThreshold = 10f;
         var e = s_pointer;

@@ -10,20 +10,63 @@ public abstract class Graphic : Component
 {
     RectTransform? m_rectTransform;
 
-    public Color color = Color.white;
+    Color m_color = Color.white;
+    bool m_raycastTarget = true;
+    bool m_hitArea;
+    Color m_stateTint = Color.white;
+
+    /// <summary>The colour; its alpha decides whether the graphic can be seen, so whether it takes the pointer.</summary>
+    public Color color
+    {
+        get => m_color;
+        set
+        {
+            if (value.a != m_color.a) EventSystem.HitTestChanged(m_gameObject);
+            m_color = value;
+        }
+    }
+
     /// <summary>
     /// Takes the pointer (and hides what is under it from the pointer) while it can be seen: a graphic whose colour
     /// or canvas groups make it fully transparent lets the pointer through, unless it is a <see cref="hitArea"/>.
     /// </summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => m_raycastTarget;
+        set
+        {
+            if (value == m_raycastTarget) return;
+            m_raycastTarget = value;
+            EventSystem.HitTestChanged(m_gameObject);
+        }
+    }
+
     /// <summary>
     /// Meant to take the pointer even though nothing of it is drawn (the row of a toggle, the empty parts of a
     /// scroll view, the click-away blocker behind an open list).
     /// </summary>
-    public bool hitArea;
+    public bool hitArea
+    {
+        get => m_hitArea;
+        set
+        {
+            if (value == m_hitArea) return;
+            m_hitArea = value;
+            EventSystem.HitTestChanged(m_gameObject);
+        }
+    }
 
-    // The look of the control this graphic belongs to (hover, press, disabled); written by Selectable.
-    internal Color m_stateTint = Color.white;
+    // The look of the control this graphic belongs to (hover, press, disabled); written by Selectable. Its alpha
+    // counts towards being seen.
+    internal Color lookTint
+    {
+        get => m_stateTint;
+        set
+        {
+            if (value.a != m_stateTint.a) EventSystem.HitTestChanged(m_gameObject);
+            m_stateTint = value;
+        }
+    }
     internal float m_stateBrighten;
 
     public RectTransform? rectTransform
@@ -181,17 +224,35 @@ public sealed class RectMask2D : Component { }
 public sealed class CanvasGroup : Component
 {
     float m_alpha = 1f;
+    bool m_interactable = true;
+    bool m_blocksRaycasts = true;
+    bool m_ignoreParentGroups;
 
+    // Each of these decides what the pointer hits below the group (or how its controls look, which follows the same
+    // changes), so each change is announced to the event system.
     public float alpha
     {
         get => m_alpha;
-        set => m_alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            float a = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (a == m_alpha) return;
+            m_alpha = a;
+            EventSystem.HitTestChanged(m_gameObject);
+        }
     }
 
     /// <summary>Controls below take input.</summary>
-    public bool interactable = true;
+    public bool interactable { get => m_interactable; set => Set(ref m_interactable, value); }
     /// <summary>The elements below take the pointer; false lets it through to what lies beneath.</summary>
-    public bool blocksRaycasts = true;
+    public bool blocksRaycasts { get => m_blocksRaycasts; set => Set(ref m_blocksRaycasts, value); }
     /// <summary>Groups above this one do not count.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups { get => m_ignoreParentGroups; set => Set(ref m_ignoreParentGroups, value); }
+
+    void Set(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        EventSystem.HitTestChanged(m_gameObject);
+    }
 }

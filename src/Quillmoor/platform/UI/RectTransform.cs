@@ -10,14 +10,39 @@ namespace Quillmoor.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    Vector2 m_anchorMin = new(0.5f, 0.5f);
+    Vector2 m_anchorMax = new(0.5f, 0.5f);
+    Vector2 m_pivot = new(0.5f, 0.5f);
+    Vector2 m_anchoredPosition;
+    Vector2 m_sizeDelta = new(100f, 100f);
+    float m_feedbackScale = 1f;
+
+    // Every change of the rectangle can change what the pointer hits.
+    public Vector2 anchorMin { get => m_anchorMin; set => Place(ref m_anchorMin, value); }
+    public Vector2 anchorMax { get => m_anchorMax; set => Place(ref m_anchorMax, value); }
+    public Vector2 pivot { get => m_pivot; set => Place(ref m_pivot, value); }
+    public Vector2 anchoredPosition { get => m_anchoredPosition; set => Place(ref m_anchoredPosition, value); }
+    public Vector2 sizeDelta { get => m_sizeDelta; set => Place(ref m_sizeDelta, value); }
+
 
     /// <summary>Scale set by controls for their press and hover feedback, on top of the transform's scale.</summary>
-    public float feedbackScale = 1f;
+    public float feedbackScale
+    {
+        get => m_feedbackScale;
+        set
+        {
+            if (value == m_feedbackScale) return;
+            m_feedbackScale = value;
+            EventSystem.HitTestChanged(m_gameObject);
+        }
+    }
+
+    void Place(ref Vector2 field, Vector2 value)
+    {
+        if (value == field) return;
+        field = value;
+        EventSystem.HitTestChanged(m_gameObject);
+    }
 
     /// <summary>Both anchors at one point of the parent.</summary>
     public void SetAnchor(Vector2 anchor)
@@ -54,8 +79,10 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(int axis, float value)
     {
         var parentSize = UILayout.TryGetParentRect(gameObject, out var pr) ? pr.size : Vector2.Zero;
-        if (axis == 0) sizeDelta.X = value - parentSize.X * (anchorMax.X - anchorMin.X);
-        else sizeDelta.Y = value - parentSize.Y * (anchorMax.Y - anchorMin.Y);
+        var size = sizeDelta;
+        if (axis == 0) size.X = value - parentSize.X * (anchorMax.X - anchorMin.X);
+        else size.Y = value - parentSize.Y * (anchorMax.Y - anchorMin.Y);
+        sizeDelta = size;
     }
 
     /// <summary>The canvas this element draws on (its root canvas), or null outside any canvas.</summary>

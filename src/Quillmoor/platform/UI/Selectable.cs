@@ -106,11 +106,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         m_tint = Color.Lerp(m_fromTint, m_toTint, m_progress);
         m_brighten = m_fromBrighten + (m_toBrighten - m_fromBrighten) * m_progress;
         m_scale = m_fromScale + (m_toScale - m_fromScale) * m_progress;
-        if (m_appliedTo is not null && m_appliedTo != g) { m_appliedTo.m_stateTint = Color.white; m_appliedTo.m_stateBrighten = 0f; }
+        if (m_appliedTo is not null && m_appliedTo != g) { m_appliedTo.lookTint = Color.white; m_appliedTo.m_stateBrighten = 0f; }
         m_appliedTo = g;
         if (g is not null)
         {
-            g.m_stateTint = m_tint;
+            g.lookTint = m_tint;
             g.m_stateBrighten = m_brighten;
         }
         var rt = GetComponent<RectTransform>();

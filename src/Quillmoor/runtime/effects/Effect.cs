@@ -60,6 +60,7 @@ public sealed class Effect : Component
             Log.LogWarning($"Effect '{name}' is a live object, not a template; nothing shown.");
             return;
         }
+        if (Application.nothingDraws) return; // a one-shot effect only shows; nothing waits for it
         var copy = Pool.Get(gameObject);
         var fx = copy?.GetComponent<Effect>();
         if (fx is null)

@@ -67,7 +67,7 @@ public sealed class EffectContent : IContentProvider
         ps.playOnAwake = false;
         fx.m_ParticleSystems.Add(ps);
 
-        var ring = BombEffectContent.Grown(go, "Ring", "ring", Color.Lerp(tint, Color.white, 0.35f), 0.35f, ringScale, 0.26f, order: 1);
+        var ring = Grow.Child(go, "Ring", "ring", Color.Lerp(tint, Color.white, 0.35f), 0.35f, ringScale, 0.26f, order: 1);
         fx.m_Renderers.Add(ring);
         return go;
     }

@@ -11,6 +11,8 @@ public sealed class FieldArea : Component
     static FieldArea? s_main { get => RuntimeStatics.current.fieldArea; set => RuntimeStatics.current.fieldArea = value; }
 
     public RectTransform? rect;
+    /// <summary>The width of each side column beside the board in a landscape layout, 0 in portrait (set by the screen's layout).</summary>
+    public float sideColumn;
 
     /// <summary>The rectangle's anchored position, its size, and the size of its parent (the canvas), in canvas units.</summary>
     public static Vector2 position { get => RuntimeStatics.current.fieldAreaPosition; set => RuntimeStatics.current.fieldAreaPosition = value; }
@@ -76,13 +78,13 @@ public sealed class GameCamera : Component
     {
         main = this;
         cam = GetComponent<Camera>();
-        UIAssistant.onScreenResize += OnScreenResize;
+        Pages.onScreenResize += OnScreenResize;
         OnScreenResize();
     }
 
     protected internal override void OnDestroy()
     {
-        UIAssistant.onScreenResize -= OnScreenResize;
+        Pages.onScreenResize -= OnScreenResize;
         if (main == this) { main = null; cam = null; }
     }
 

@@ -45,6 +45,7 @@ public sealed class ScoreBubble : Component
 
     static void Show(int score, Vector3 position, int id)
     {
+        if (Application.nothingDraws) return; // the score itself is counted by the session
         var bubble = ContentAssistant.main?.GetItem<ScoreBubble>("ScoreBubble", position);
         if (bubble is null) return;
         bubble.score = score;

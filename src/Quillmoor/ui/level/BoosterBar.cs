@@ -46,11 +46,19 @@ public static class BoosterBar
             pulse.loopType = LoopType.Yoyo;
             pulse.ease = Ease.InOutQuad;
             pulse.autoPlay = false;
-            var badge = UIBuilder.Image(b.transform, "Badge", "button_green", new Vector2(52f, -52f), new Vector2(72f, 52f));
+            // While the player holds some: how many. With none: a green plus, the button then offers to buy more.
+            var held = UIBuilder.Node(b.transform, "Held");
+            held.gameObject.AddComponent<ItemMask>().mustBe = ComparisonOperator.Greater;
+            var badge = UIBuilder.Image(held.transform, "Badge", "button_green", new Vector2(52f, -52f), new Vector2(72f, 52f));
             badge.raycastTarget = false;
             var count = UIBuilder.Text(badge.transform, "Count", "0", 36f, Vector2.Zero, new Vector2(70f, 50f), Color.white, bold: true);
             count.outline = true;
             count.gameObject.AddComponent<ItemCounter>().label = count;
+            var none = UIBuilder.Node(b.transform, "BuyMore");
+            none.gameObject.AddComponent<ItemMask>().mustBe = ComparisonOperator.EqualLess;
+            var plus = UIBuilder.Image(none.transform, "Plus", "button_green_round", new Vector2(52f, -52f), new Vector2(64f, 64f));
+            plus.raycastTarget = false;
+            UIBuilder.Image(plus.transform, "Icon", "icon_plus", Vector2.Zero, new Vector2(44f, 44f)).raycastTarget = false;
 
             // The button reads its configuration when it wakes: set it before the row is shown.
             var button = b.gameObject.AddComponent<BoosterButton>();
@@ -61,6 +69,7 @@ public static class BoosterBar
             button.limitationMask = entry.limitationMask;
             button.button = b;
             button.selectedLook = glow.gameObject;
+            button.buyLook = none.gameObject;
             if (button.type == BoosterButtonType.Message) b.gameObject.AddComponent<BoosterShake>().booster = button;
         }
         row.gameObject.AddComponent<BoosterList>();

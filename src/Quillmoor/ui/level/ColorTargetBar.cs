@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Assistants;
+using Quillmoor.Chips;
 using Quillmoor.Platform;
 
 namespace Quillmoor.UI;
@@ -75,21 +76,11 @@ public sealed class ColorTargetBar : Component
 
 }
 
-/// <summary>Colour number of a colour-goal icon.</summary>
-public enum ColorId
-{
-    Red = 0,
-    Green = 1,
-    Blue = 2,
-    Yellow = 3,
-    Purple = 4,
-    Orange = 5,
-}
-
 /// <summary>The icon of one colour's goal: the kind of chip that counts for that colour in this level.</summary>
 public sealed class UIColorTarget : Component
 {
-    public ColorId m_id;
+    /// <summary>The colour whose goal the icon shows (Red to Orange).</summary>
+    public ChipColor m_id;
     public Image? m_image;
     /// <summary>Overlay shown only for colour bombs.</summary>
     public Image? m_image1;
@@ -104,7 +95,9 @@ public sealed class UIColorTarget : Component
     {
         var level = LevelProfile.main;
         if (level is null) return;
-        int kind = (int)level.colorTargets[(int)m_id];
+        int index = (int)m_id; // the two non-colours have no goal
+        if (index < 0 || index >= level.colorTargets.Length) return;
+        int kind = (int)level.colorTargets[index];
         string icon = kind >= 0 && kind < m_icons.Length ? m_icons[kind] ?? "" : "";
         if (m_image is not null) m_image.sprite = icon;
         if (m_image1 is not null)

@@ -149,7 +149,7 @@ public static class FieldHud
             var column = UIBuilder.Rect(barNode.transform, "Column" + name, new Vector2(-375f + 150f * i, 0f), new Vector2(140f, 110f));
             var icon = UIBuilder.Image(column.transform, "ColorTargetItem" + name, "chip_" + name, new Vector2(-30f, 0f), new Vector2(80f, 80f));
             var target = icon.gameObject.AddComponent<UIColorTarget>();
-            target.m_id = (ColorId)i;
+            target.m_id = (ChipColor)i;
             target.m_image = icon;
             target.m_icons = new[]
             {

@@ -9,7 +9,7 @@ namespace Quillmoor.UI;
 /// A count that grows because goods were sent flying to it counts up to its new value once they land; every other
 /// change shows at once.
 /// </summary>
-public sealed class ItemCounter : Component
+public sealed class ItemCounter : Component, IItemView
 {
     /// <summary>Seconds a counter takes to count up to a larger value.</summary>
     public const float CountUpSeconds = 0.6f;
@@ -17,6 +17,7 @@ public sealed class ItemCounter : Component
     public Text? label;
     /// <summary>The inventory key shown.</summary>
     public string itemID = "";
+    string IItemView.itemID { get => itemID; set => itemID = value; }
 
     /// <summary>The profile's inventory changed (<see cref="ProfileEvents.inventoryChanged"/>); counters and item masks listen.</summary>
     public static event Action? refresh { add => ProfileEvents.inventoryChanged += value; remove => ProfileEvents.inventoryChanged -= value; }
@@ -115,10 +116,10 @@ public sealed class ItemCounter : Component
         label!.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The next scene's counters subscribe again when they are created.</summary>
+    /// <summary>A counter that goes drops its own listener only: the other counters, masks and pages keep theirs.</summary>
     protected internal override void OnDestroy()
     {
-        ProfileEvents.ForgetInventoryListeners();
+        if (m_refresh is not null) refresh -= m_refresh;
         UiStatics.current.counters.Remove(this);
     }
 }

@@ -58,9 +58,10 @@ public enum ComparisonOperator
 }
 
 /// <summary>Children shown only while the player's count of an item compares as set with a value.</summary>
-public sealed class ItemMask : VisibilityMask
+public sealed class ItemMask : VisibilityMask, IItemView
 {
     public string itemID = "";
+    string IItemView.itemID { get => itemID; set => itemID = value; }
     public ComparisonOperator mustBe;
     public int value;
 

@@ -23,8 +23,17 @@ public sealed class ScreenLayout : Component
     /// <summary>The booster row's scroll view: a row under the board in portrait, a column right of it in landscape.</summary>
     public ScrollRect? boosterScroll;
 
-    /// <summary>The width of each side column in landscape (0 in portrait).</summary>
-    public float column { get; private set; }
+    /// <summary>The width of each side column in landscape (0 in portrait); the board's area tells the rules.</summary>
+    public float column
+    {
+        get => m_column;
+        private set
+        {
+            m_column = value;
+            if (GetComponent<FieldArea>() is { } area) area.sideColumn = value;
+        }
+    }
+    float m_column;
 
     /// <summary>The layout of the board screen now shown, if any.</summary>
     public static ScreenLayout? current => FieldArea.main?.GetComponent<ScreenLayout>();

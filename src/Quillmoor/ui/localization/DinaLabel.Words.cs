@@ -65,16 +65,7 @@ public sealed partial class DinaLabel
     }
 
     /// <summary>The store item of the booster chosen on the board; none while no booster is chosen.</summary>
-    static ItemDefinition? SelectedBooster()
-    {
-        string id = Boosters.BoosterButton.boosterSelectedId;
-        if (string.IsNullOrEmpty(id)) return null;
-        var items = StoreItems.Instance?.m_items;
-        if (items is null) return null;
-        foreach (var item in items)
-            if (item.id == id) return item;
-        return null;
-    }
+    static ItemDefinition? SelectedBooster() => Boosters.BoosterButton.selectedStoreItem;
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

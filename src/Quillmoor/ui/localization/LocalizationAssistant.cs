@@ -7,7 +7,7 @@ namespace Quillmoor.Assistants;
 /// Every text the player reads: key → phrase in the current language, loaded from "content/Languages/&lt;name&gt;.xml",
 /// whose root holds "phrase" nodes (first attribute the key, second the phrase). A key without a phrase shows itself.
 /// </summary>
-public sealed class LocalizationAssistant : Component
+public sealed class LocalizationAssistant : Component, ITextSource
 {
     public const string LanguagePref = "Language";
 
@@ -24,7 +24,7 @@ public sealed class LocalizationAssistant : Component
     protected internal override void Awake()
     {
         main = this;
-        NotificationManager.localize = Localize;
+        Texts.main = this;
         if (PlayerPrefs.HasKey(LanguagePref)) current_language = PlayerPrefs.GetString(LanguagePref);
         else
         {
@@ -39,6 +39,7 @@ public sealed class LocalizationAssistant : Component
     protected internal override void OnDestroy()
     {
         if (main == this) main = null;
+        if (Texts.main == this) Texts.main = null;
     }
 
     /// <summary>The phrase of a key; a key without one is added with itself as the phrase.</summary>
@@ -55,6 +56,10 @@ public sealed class LocalizationAssistant : Component
 
     /// <summary>The phrase of a key in the current language, or the key itself when there is no localisation manager.</summary>
     public static string Localize(string key) => main is { } m ? m[key] : key;
+
+    string ITextSource.Localize(string key) => this[key];
+
+    void ITextSource.Label(GameObject go, string key) => UI.LocalizedLabel.Add(go, key);
 
     /// <summary>
     /// The phrase of a key for a count, with "{0}" replaced by the count: the phrase of <paramref name="key"/> + "_one"

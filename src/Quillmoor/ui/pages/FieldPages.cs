@@ -14,14 +14,17 @@ public static class FieldPages
     public static CPanel CreatePause(Transform parent)
     {
         void Resume() => PageActions.continueSession();
-        var box = UIStyle.Popup(parent, "Pause", new Vector2(860f, 840f), out var panel, Resume);
+        var box = UIStyle.Popup(parent, "Pause", new Vector2(860f, 990f), out var panel, Resume);
         UIStyle.Ribbon(box, "pause_title", 680f);
-        UIStyle.Picture(box.transform, "Icon", "button_blue_round", new Vector2(0f, 190f), new Vector2(190f, 190f));
-        UIStyle.Picture(box.transform, "IconBars", "icon_pause", new Vector2(0f, 192f), new Vector2(96f, 96f));
-        var warning = UIStyle.Label(box.transform, "Warning", "pause_quit_warning", UIStyle.SmallSize + 2f, new Vector2(0f, 20f), new Vector2(740f, 120f));
+        UIStyle.Picture(box.transform, "Icon", "button_blue_round", new Vector2(0f, 255f), new Vector2(190f, 190f));
+        UIStyle.Picture(box.transform, "IconBars", "icon_pause", new Vector2(0f, 257f), new Vector2(96f, 96f));
+        var warning = UIStyle.Label(box.transform, "Warning", "pause_quit_warning", UIStyle.SmallSize + 2f, new Vector2(0f, 85f), new Vector2(740f, 120f));
         warning.color = UIStyle.SoftWhite;
-        UIStyle.Pill(box.transform, "ResumeButton", "button_green", "pause_resume", new Vector2(0f, -150f), new Vector2(540f, 160f), Resume, icon: "icon_play");
-        UIStyle.Pill(box.transform, "QuitButton", "button_blue", "pause_quit", new Vector2(0f, -315f), new Vector2(540f, 140f), () => PageActions.quit(), fontSize: 48f);
+        UIStyle.Pill(box.transform, "ResumeButton", "button_green", "pause_resume", new Vector2(0f, -85f), new Vector2(540f, 160f), Resume, icon: "icon_play");
+        // Restart: this level's popup again, as after quitting and tapping it on the map (the life spent stays spent).
+        UIStyle.Pill(box.transform, "RestartButton", "button_blue", "pause_restart", new Vector2(0f, -245f), new Vector2(540f, 140f), () => PageActions.restartLevel(),
+            icon: "icon_retry", fontSize: 48f);
+        UIStyle.Pill(box.transform, "QuitButton", "button_blue", "pause_quit", new Vector2(0f, -395f), new Vector2(540f, 140f), () => PageActions.quit(), fontSize: 48f);
         return panel;
     }
 

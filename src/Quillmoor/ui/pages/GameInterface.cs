@@ -117,10 +117,10 @@ public static class GameInterface
             var chosen = LevelStarter.Choose(wanted); // an unknown number falls back to the first level
             if (chosen is null) yield break;
             int number = chosen.level;
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return Pages.settled;
             Level.LoadLevel(number);
             if (UIAssistant.main?.currentPage != "LevelSelectedPopup") yield break; // no lives: that page says so
-            while (UIAssistant.uiAnimation > 0) yield return null;
+            yield return Pages.settled;
             UITest.Find<StarLevelButton>("StartButton")?.OnClick();
         }
     }

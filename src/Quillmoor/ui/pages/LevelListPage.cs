@@ -94,6 +94,21 @@ public sealed class LevelMap : Component
     public static Vector2 PathPoint(float level, float contentHeight) =>
         new(Swing * MathF.Sin((level - 1f) * 0.62f + 0.5f) * (0.8f + 0.2f * MathF.Cos((level - 1f) * 0.33f)), -(contentHeight - BottomRoom - (level - 1f) * Step));
 
+    /// <summary>
+    /// Where the pin with the avatar stands for the current level: beside its button, on the side away from the path
+    /// up to the next level, its tip level with the button's middle. (Over the button it reached up to the next,
+    /// locked one and seemed to stand there.)
+    /// </summary>
+    public static Vector2 MarkerPoint(int level, float contentHeight)
+    {
+        var here = PathPoint(level, contentHeight);
+        float side = PathPoint(level + 1, contentHeight).X >= here.X ? -1f : 1f;
+        return here + new Vector2(side * MarkerSideOffset, ButtonRise + 56f);
+    }
+
+    /// <summary>How far the pin stands from the middle of its level's button, and how far that middle is above the path point.</summary>
+    public const float MarkerSideOffset = 140f, ButtonRise = 34f;
+
     public static float ContentHeight(int levels) => BottomRoom + Math.Max(0, levels - 1) * Step + TopRoom;
 
     /// <summary>Builds the map afresh for the registered levels and shows the profile on it.</summary>
@@ -182,7 +197,7 @@ public sealed class LevelMap : Component
         bool here = Has(current);
         marker.gameObject.SetActive(here);
         if (!here || marker.rectTransform is not { } pin) return;
-        m_markerHome = PathPoint(current, m_height) + new Vector2(0f, 175f);
+        m_markerHome = MarkerPoint(current, m_height);
         pin.anchoredPosition = m_markerHome;
     }
 
@@ -612,12 +627,15 @@ public sealed class LevelButton : Component
         MapLocation.ApplyBackground(level);
         if (locked)
         {
-            int current = ProfileAssistant.main?.local_profile?.current_level ?? 1;
-            Toast.ShowMessage(LocalizedLabel.Text("level_locked", current.ToString(CultureInfo.InvariantCulture)), 2f);
+            Toast.ShowMessage(LockedMessage(level), 2f);
             return;
         }
         Level.LoadLevel(level);
     }
+
+    /// <summary>What a tap on a locked level says: winning the level just before it is what opens it.</summary>
+    public static string LockedMessage(int level) =>
+        LocalizedLabel.Text("level_locked", Math.Max(1, level - 1).ToString(CultureInfo.InvariantCulture));
 
     void OnClickReward()
     {

@@ -130,23 +130,50 @@ public sealed class LevelSelectedView : Component
 public sealed class StarLevelButton : Component
 {
     public Button? button;
+    /// <summary>Shown in place of the button's label and icon once the level is starting: a turning ring and how far the board is built.</summary>
+    public GameObject? loading;
+    public Text? progress;
+    GameObject? m_label, m_icon;
+    int m_shownPercent = -1;
 
     protected internal override void Awake()
     {
         button ??= GetComponent<Button>();
         button?.onClick.AddListener(OnClick);
+        m_label = transform.Find("Label")?.gameObject;
+        m_icon = transform.Find("Icon")?.gameObject;
     }
 
     protected internal override void OnEnable()
     {
         if (button is not null) button.interactable = true;
+        ShowLoading(false);
     }
 
     public void OnClick()
     {
         if (UIAssistant.uiAnimation > 0 || button is null || !button.interactable) return;
         button.interactable = false;
+        ShowLoading(true);
         PageActions.startLevel();
+    }
+
+    void ShowLoading(bool on)
+    {
+        loading?.SetActive(on);
+        m_label?.SetActive(!on);
+        m_icon?.SetActive(!on);
+        m_shownPercent = -1;
+        if (on) Update();
+    }
+
+    protected internal override void Update()
+    {
+        if (loading is not { activeSelf: true } || progress is null) return;
+        int percent = (int)MathF.Round(100f * (FieldAssistant.main?.buildProgress ?? 0f));
+        if (percent == m_shownPercent) return;
+        m_shownPercent = percent;
+        progress.text = LocalizedLabel.Text("levelselected_loading", percent.ToString(CultureInfo.InvariantCulture));
     }
 }
 
@@ -189,7 +216,21 @@ public static class LevelPopups
         StartBoosterRow(box.transform, new Vector2(0f, -330f));
 
         var play = UIStyle.Pill(box.transform, "StartButton", "button_green", "play", new Vector2(0f, -560f), new Vector2(540f, 176f), () => { }, icon: "icon_play", fontSize: 66f);
-        play.gameObject.AddComponent<StarLevelButton>();
+        // While the board is being built: a turning ring and "Loading… 40 %" instead of the label.
+        var loading = UIBuilder.Node(play.transform, "Loading");
+        var ring = UIStyle.Picture(loading.transform, "Spinner", "ring", new Vector2(-190f, 8f), new Vector2(92f, 92f), Color.white);
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0.7f;
+        ring.gameObject.AddComponent<Spin>().degreesPerSecond = -300f;
+        var progress = UIStyle.Text(loading.transform, "Progress", 52f, new Vector2(50f, 8f), new Vector2(360f, 110f), bold: true,
+            alignment: TextAnchor.MiddleLeft, ink: UIStyle.GreenInk);
+        progress.wrap = false;
+        ShrinkToFit.Add(progress, 34f);
+        loading.gameObject.SetActive(false);
+        var starter = play.gameObject.AddComponent<StarLevelButton>();
+        starter.loading = loading.gameObject;
+        starter.progress = progress;
         return panel;
     }
 

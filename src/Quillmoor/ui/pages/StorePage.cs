@@ -47,6 +47,11 @@ public sealed class UIStoreItem : Component
 
     public bool isReward => item is not null && !string.IsNullOrEmpty(item.rewardId);
     public bool isCoinItem => item is { useGold: true };
+    /// <summary>A coin offer of lives: like the life shop, it sells only while the lives are below the refill limit.</summary>
+    public bool isLife => item is { useGold: true, id: "life" };
+
+    /// <summary>A life offer while the player already holds the lives the refill fills up to (or more).</summary>
+    bool livesFull => isLife && (ProfileAssistant.main?.local_profile?["life"] ?? 0) >= Serializables.ProjectParameters.LifesLimit;
 
     /// <summary>Price in whole coins: halves go to the even number (2.5 costs 2, 3.5 costs 4).</summary>
     public static int CoinPrice(ItemDefinition item) => (int)MathF.Round(item.price, MidpointRounding.ToEven);
@@ -60,9 +65,17 @@ public sealed class UIStoreItem : Component
         if (item is null || purchase is null) return;
         var profile = ProfileAssistant.main?.local_profile;
         bool on;
+        bool full = livesFull;
         if (isReward) on = !PlayerPrefs.HasKey(UIStore.NextButtonRewardKey);
+        else if (full) on = false;
         else if (isCoinItem) on = CoinPrice(item) <= (profile?[TansyStoreAssistant.Coins] ?? 0) || UIAssistant.main?.currentPage != "Store";
         else on = !(item.id == UIStore.RemoveAds && profile is { noAds: true });
+        if (isLife && price is not null)
+        {
+            // Lives full: the offer waits, saying why, until a life is spent.
+            var text = full ? LocalizationAssistant.Localize("full") : CoinPrice(item).ToString(CultureInfo.InvariantCulture) + " G";
+            if (price.text != text) price.text = text;
+        }
         purchase.interactable = on;
         if (group is not null) group.alpha = on ? 1f : 0.55f;
         if (isReward && price?.GetComponent<DinaLabel>() is { } live)
@@ -91,6 +104,11 @@ public sealed class UIStoreItem : Component
                 PlayerPrefs.Save();
                 Refresh();
             });
+            return;
+        }
+        if (livesFull)
+        {
+            Toast.ShowMessage(LocalizationAssistant.Localize("lifestore_fullpackage"), 2f);
             return;
         }
         if (isCoinItem)
@@ -142,6 +160,29 @@ public sealed class UIStore : Component
         }
         RefreshAll();
         StartCoroutine(UpdateRoutine());
+        if (UIAssistant.main?.previousPage is "Field" or "Booster") ShowOffer(Boosters.BoosterButton.boosterSelectedId);
+    }
+
+    /// <summary>
+    /// Opened from the board by a booster the player has none of: that booster's offer comes into view with a small
+    /// pop, so it can be bought at once.
+    /// </summary>
+    public void ShowOffer(string itemId)
+    {
+        if (string.IsNullOrEmpty(itemId) || m_content is null) return;
+        UIStoreItem? offer = null;
+        foreach (var e in entries)
+            if (e.Alive() && e.isCoinItem && e.item!.id == itemId) { offer = e; break; }
+        if (offer?.GetComponent<RectTransform>() is not { } row || GetComponent<ScrollRect>() is not { } scroll || scroll.viewport is null) return;
+        float hidden = m_content.sizeDelta.Y - scroll.viewport.rect.height;
+        if (hidden > 0f)
+        {
+            float fromTop = -row.anchoredPosition.Y - scroll.viewport.rect.height / 2f;
+            scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop / hidden, 0f, 1f);
+            scroll.velocity = Vector2.Zero;
+        }
+        offer.transform.localScale = new Vector3(1.06f, 1.06f, 1f);
+        Tween.Scale(offer.transform, Vector3.One, 0.45f).SetEase(Ease.OutBack).SetUpdate(true).SetLink(offer.gameObject);
     }
 
     protected internal override void OnDestroy()

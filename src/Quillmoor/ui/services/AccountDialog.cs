@@ -83,9 +83,8 @@ public sealed class AccountDialog : Component
             if (Input.GetKeyDown(k))
             {
                 char c = (char)('a' + (k - KeyCode.A));
-                // A letter after a space (or first) starts a word.
-                bool capital = shift || m_name.Length == 0 || m_name[^1] == ' ';
-                m_name.Append(capital ? char.ToUpperInvariant(c) : c);
+                // The name as typed: a capital only with Shift.
+                m_name.Append(shift ? char.ToUpperInvariant(c) : c);
                 changed = true;
             }
         for (var k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++)

@@ -17,7 +17,18 @@ public sealed class ShareScore : Component
     internal static void ShowSaved(string path, string message, string subject)
     {
         Log.Info($"{message} Picture saved to '{path}'.");
-        Toast.ShowMessage(LocalizedLabel.Text("sharescore_saved", ShortPath(path)), 3f);
+        // The file's name only: the whole path ran across the screen (the log has it). The picture is taken at the
+        // end of this frame, so the toast waits for the next one and stays out of it.
+        var text = LocalizedLabel.Text("sharescore_saved", Path.GetFileName(path));
+        if (Toast.instance is { } toast && toast.Alive()) toast.StartCoroutine(ShowNextFrame(text));
+        else Toast.ShowMessage(text, 3f);
+    }
+
+    static System.Collections.IEnumerator ShowNextFrame(string text)
+    {
+        yield return null;
+        yield return null;
+        Toast.ShowMessage(text, 3f);
     }
 
     protected internal override void Awake() => GetComponent<Button>()?.onClick.AddListener(Share);
@@ -29,11 +40,5 @@ public sealed class ShareScore : Component
         shareImage(path, "Share your score!", "");
     }
 
-    /// <summary>The path with the home folder written as "~", so that it fits a toast.</summary>
-    public static string ShortPath(string path)
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
-    }
 
 }

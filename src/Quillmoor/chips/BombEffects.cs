@@ -190,10 +190,10 @@ public sealed class BombEffectContent : IContentProvider
         e.sortingLayerName = "Effects";
         e.sortingOrder = 1;
         e.playOnAwake = true;
-        Grown(go, "Flash", "glow", new Color(1f, 1f, 0.92f, 1f), 0.8f, 3.2f, 0.2f, order: 4);
-        Grown(go, "Core", "glow", new Color(1f, 0.7f, 0.3f, 0.9f), 0.4f, 1.6f, 0.3f, order: 3);
-        Grown(go, "Ring", "ring", new Color(1f, 0.95f, 0.8f, 1f), 0.3f, 3.8f, 0.32f, order: 5);
-        Grown(go, "Wave", "ring", s_warm.WithAlpha(0.7f), 0.2f, 2.6f, 0.42f, order: 5);
+        Grow.Child(go, "Flash", "glow", new Color(1f, 1f, 0.92f, 1f), 0.8f, 3.2f, 0.2f, order: 4);
+        Grow.Child(go, "Core", "glow", new Color(1f, 0.7f, 0.3f, 0.9f), 0.4f, 1.6f, 0.3f, order: 3);
+        Grow.Child(go, "Ring", "ring", new Color(1f, 0.95f, 0.8f, 1f), 0.3f, 3.8f, 0.32f, order: 5);
+        Grow.Child(go, "Wave", "ring", s_warm.WithAlpha(0.7f), 0.2f, 2.6f, 0.42f, order: 5);
         go.AddComponent<Lifetime>().seconds = 0.8f;
         return go;
     }
@@ -202,9 +202,9 @@ public sealed class BombEffectContent : IContentProvider
     static GameObject BuildCrossExplosion()
     {
         var go = BuildBeams("CrossBombExplosion", "Ray", Utils.allSides, wide: false, travel: 0.3f);
-        var picture = Grown(go, "Chip", "", Color.white, 1f, 1.9f, 0.4f, order: 4);
+        var picture = Grow.Child(go, "Chip", "", Color.white, 1f, 1.9f, 0.4f, order: 4);
         picture.size = Content.ChipContent.ChipSize;
-        Grown(go, "Ring", "ring", s_beam, 0.3f, 1.8f, 0.3f, order: 3);
+        Grow.Child(go, "Ring", "ring", s_beam, 0.3f, 1.8f, 0.3f, order: 3);
         var sparks = new GameObject("Sparks");
         sparks.transform.SetParent(go.transform, false);
         var ps = sparks.AddComponent<ParticleSystem>();
@@ -263,52 +263,5 @@ public sealed class BombEffectContent : IContentProvider
         set.Sample(0f);
         go.AddComponent<Lifetime>().seconds = set.length + 0.1f;
         return go;
-    }
-
-    internal static SpriteRenderer Grown(GameObject parent, string name, string sprite, Color tint, float from, float to, float seconds, int order)
-    {
-        var child = new GameObject(name);
-        child.transform.SetParent(parent.transform, false);
-        child.transform.localScale = new Vector3(from, from, 1f);
-        var sr = child.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.color = tint;
-        sr.sortingLayerName = "Effects";
-        sr.sortingOrder = order;
-        var grow = child.AddComponent<Grow>();
-        grow.from = from;
-        grow.to = to;
-        grow.seconds = seconds;
-        grow.renderer = sr;
-        return sr;
-    }
-}
-
-/// <summary>Scales its object from one size to another with an ease-out, fading its sprite to nothing on the way.</summary>
-public sealed class Grow : Component
-{
-    public float from = 0.5f, to = 2f, seconds = 0.4f;
-    public SpriteRenderer? renderer;
-    float m_age;
-    float m_alpha = -1f;
-
-    // A pooled copy grows again from the start each time it is shown.
-    protected internal override void OnEnable()
-    {
-        m_age = 0f;
-        if (renderer is not null && m_alpha >= 0f) renderer.color = renderer.color.WithAlpha(m_alpha);
-        transform.localScale = new Vector3(from, from, 1f);
-    }
-
-    protected internal override void Update()
-    {
-        if (renderer is null) return;
-        if (m_alpha < 0f) m_alpha = renderer.color.a;
-        m_age += Time.deltaTime;
-        float u = Math.Clamp(m_age / MathF.Max(0.01f, seconds), 0f, 1f);
-        float e = 1f - (1f - u) * (1f - u);
-        float s = from + (to - from) * e;
-        transform.localScale = new Vector3(s, s, 1f);
-        renderer.color = renderer.color.WithAlpha(m_alpha * (1f - u));
     }
 }
