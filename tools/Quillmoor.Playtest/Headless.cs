@@ -26,6 +26,8 @@ public sealed class PlayResult
     public int boostersNeeded;
     /// <summary>Moves (or seconds) spent when the goal was reached with no extras; -1 when it was not.</summary>
     public float used = -1f;
+    /// <summary>The limit the play had (the level's own, or the measuring one).</summary>
+    public int limit;
     public int ticks;
     public double wallMs;
     public ReplayRecord? replay;
@@ -139,6 +141,7 @@ public static class HeadlessGame
             result.outcome = "stuck";
             result.score = s.score;
         }
+        result.limit = LevelProfile.main?.limit ?? 0;
         if (s is not null)
         {
             result.moves = s.swapEvent;

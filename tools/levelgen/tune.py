@@ -22,7 +22,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 import make_levels as ml
 
 # Keep the planner clearly above the 15 % its band asks for.
-PLANNER_FLOOR = 0.3
+PLANNER_FLOOR = 0.25
 # The first location: this share of the greedy player's plays is won, and a tenth more room on top (a new player
 # is slower to see moves than the greedy player).
 FIRST_LOCATION = 0.995
@@ -72,9 +72,10 @@ def choose(n, greedy, planner, measured_limit, timed):
 def main():
     folder = sys.argv[1]
     apply = "--apply" in sys.argv
-    used = {}
+    used, measured = {}, {}
     for row in csv.DictReader(open(os.path.join(folder, "plays.csv"))):
         used.setdefault(int(row["level"]), {}).setdefault(row["player"], []).append(float(row["used"]))
+        if row.get("limit"): measured[int(row["level"])] = int(row["limit"])
     limits = json.load(open(ml.LIMITS)) if os.path.exists(ml.LIMITS) else {}
     again = []
     print(f"{'level':>5} {'kind':>5} {'old':>5} {'new':>5} {'target':>6} {'greedy':>6} {'planner':>7}  note")
@@ -83,7 +84,7 @@ def main():
         timed = level.get("limitation") == "Time"
         old = level["limit"]
         g, p = used[n].get("greedy", []), used[n].get("planner", [])
-        limit, want, note = choose(n, g, p, generous(old, timed), timed)
+        limit, want, note = choose(n, g, p, measured.get(n) or generous(old, timed), timed)
         if note == "beyond the measured range": again.append(n)
         print(f"{n:>5} {'time' if timed else 'moves':>5} {old:>5} {limit:>5} {want:>6.2f} {rate(g, limit):>6.2f} {rate(p, limit):>7.2f}  {note}")
         if not apply: continue
