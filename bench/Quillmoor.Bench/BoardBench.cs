@@ -15,7 +15,8 @@ public abstract class BoardBenchBase
     protected const float Step = 1f / 60f;
     protected SessionAssistant session = null!;
 
-    protected void BuildBoard()
+    /// <summary>A full, settled square board of plain chips in six colours, <paramref name="size"/> cells a side.</summary>
+    protected void BuildBoard(int size = 12)
     {
         Engine.Reset();
         Random.InitState(7);
@@ -25,10 +26,10 @@ public abstract class BoardBenchBase
         new GameObject("AnimationAssistant").AddComponent<AnimationAssistant>();
         new GameObject("ProfileAssistant").AddComponent<ProfileAssistant>().local_profile!["life"] = 5;
 
-        var level = new LevelProfile { width = 12, height = 12, colorCount = 6, limit = 30 };
-        for (int y = 0; y < 12; y++)
-            for (int x = 0; x < 12; x++)
-                level.slots.Add(new SlotSettings(x, y) { chip = "SimpleChip", generator = y == 11 });
+        var level = new LevelProfile { width = size, height = size, colorCount = 6, limit = 30 };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                level.slots.Add(new SlotSettings(x, y) { chip = "SimpleChip", generator = y == size - 1 });
         LevelProfile.main = level;
         field.StartLevel();
         for (int i = 0; i < 2000 && !(FieldAssistant.Initialized && session.isPlaying); i++) Engine.Tick(Step);

@@ -57,8 +57,18 @@ public class FindSolutionsBench : MatchBenchBase
         if (session.FindSolutions().Count != 0) throw new InvalidOperationException("The bench board holds a match.");
     }
 
+    readonly List<SessionAssistant.Solution> m_kept = new();
+
     [Benchmark]
     public int FindSolutionsNoMatch() => session.FindSolutions().Count;
+
+    /// <summary>The form the settling loop uses: into a kept list.</summary>
+    [Benchmark]
+    public int FindSolutionsNoMatchIntoList()
+    {
+        session.matches.FindSolutions(m_kept);
+        return m_kept.Count;
+    }
 }
 
 /// <summary>

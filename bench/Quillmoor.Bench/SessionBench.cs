@@ -7,7 +7,7 @@ using Quillmoor.Platform;
 namespace Quillmoor.Bench;
 
 /// <summary>
-/// The move search on a full, settled 12 × 12 board of six colours: the game's search into a kept list (what the
+/// The move search on a full, settled board of six colours (12 × 12 and 8 × 8): the game's search into a kept list (what the
 /// hints and the shuffle use), the same search building a list of moves with their groups, and two plain searches of
 /// the same board for scale — one that copies the board for every swap it tries, one over a flat array of colours.
 /// The two plain ones only look for lines of three; they are yardsticks, not the game's rules.
@@ -19,16 +19,23 @@ public class FindMovesBench : BoardBenchBase
     int[] m_flat = Array.Empty<int>();
     int m_w, m_h;
 
+    /// <summary>Cells a side: the largest board, and the 8 × 8 of many levels.</summary>
+    [Params(12, 8)]
+    public int size;
+
     [GlobalSetup]
     public void Setup()
     {
-        BuildBoard();
-        m_w = m_h = 12;
+        BuildBoard(size);
+        m_w = m_h = size;
         m_flat = new int[m_w * m_h];
         foreach (var s in Quillmoor.Slots.Slot.all) m_flat[s.y * m_w + s.x] = s.chip?.id ?? -1;
         int game = session.FindMoves(m_into);
-        if (game < 5) throw new InvalidOperationException($"The bench board has only {game} moves.");
-        Console.WriteLine($"// {game} moves; copy-the-board finds {CopyTheBoard()}, the flat search {FlatArray()} (lines only)");
+        int copied = CopyTheBoard(), flat = FlatArray();
+        BenchChecks.Require(game >= size, $"the board has only {game} moves");
+        // The yardsticks look for lines only; on this board every move makes one, so all three do the same work.
+        BenchChecks.Require(copied == game && flat == game, $"the game finds {game} moves, copy-the-board {copied}, the flat search {flat}");
+        Console.WriteLine($"// {game} moves; copy-the-board finds {copied}, the flat search {flat} (lines only)");
     }
 
     [Benchmark]

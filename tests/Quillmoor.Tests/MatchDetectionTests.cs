@@ -118,5 +118,13 @@ public class MatchDetectionTests : MatchTest
         var before = Slot.all.Select(s => s.chip).ToList();
         Assert.Empty(session.FindSolutions());
         Assert.Equal(before, Slot.all.Select(s => s.chip).ToList());
+
+        // Into a kept list, as the settling loop asks whenever the board comes to rest: no allocation at all.
+        var kept = new List<SessionAssistant.Solution>();
+        session.matches.FindSolutions(kept);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) session.matches.FindSolutions(kept);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Empty(kept);
     }
 }

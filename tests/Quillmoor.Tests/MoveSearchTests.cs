@@ -1,5 +1,6 @@
 using Quillmoor.Assistants;
 using Quillmoor.Chips;
+using Quillmoor.Enums;
 using Quillmoor.Platform;
 using Quillmoor.Serializables;
 using Quillmoor.Slots;
@@ -145,38 +146,47 @@ public sealed class MoveSearchTests : SessionTest
         Assert.NotEqual(others, cells.Where(s => s.chip != cake && s.chip != blocked).Select(s => s.chip).ToList());
     }
 
-    /// <summary>What the cells hold, as the move search's byte grid should record it.</summary>
+    /// <summary>What the cells hold, as the move search's grids should record it.</summary>
     static void AssertGridMatchesBoard()
     {
-        foreach (var slot in Slot.all)
+        var grids = Slot.all;
+        foreach (var slot in grids)
         {
+            int i = SlotRegistry.Index(slot.x, slot.y);
             sbyte expected = slot.chip?.matchCode ?? SlotRegistry.NoChip;
-            Assert.True(expected == Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x],
-                $"The byte grid at {slot.coord} says {Slot.all.codes[slot.y * SlotRegistry.GridSize + slot.x]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            Assert.True(expected == grids.codes[i],
+                $"The byte grid at {slot.coord} says {grids.codes[i]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            byte kind = slot.chip switch { PowerUp => SlotRegistry.PowerUpKind, SimpleChip => SlotRegistry.PlainKind, _ => 0 };
+            Assert.True(kind == grids.kinds[i], $"The kind grid at {slot.coord} says {grids.kinds[i]}, the cell holds {slot.chip?.name ?? "nothing"}.");
+            Assert.True((slot.block is null ? 0 : 1) == grids.blocks[i], $"The blocker grid at {slot.coord} says {grids.blocks[i]}.");
+            Assert.True((slot.jelly is null ? 0 : 1) == grids.jellies[i], $"The jelly grid at {slot.coord} says {grids.jellies[i]}.");
         }
     }
 
     [Fact]
     public void Skipping_the_hopeless_swaps_finds_exactly_the_moves_of_rating_every_pair()
     {
-        // Random boards of few colours (many moves), with walls, holes, stones, power-ups and hearts.
-        // No universal chip: its colour is a fresh random draw at every read, so two searches rate it differently.
-        string[] pieces = { "SimpleBombRed", "CrossBombGreen", "HorizontalBombRed", "ColorBombBlue", "RainbowHeart", "RocketRed", "UltraColorBomb", "StoneChip" };
+        // Random boards of few colours (many moves), with walls, holes, stones, blockers, power-ups, hearts and
+        // universal chips, under every goal. A universal chip's colour is a fresh draw at every read, so both
+        // searches start from the same position of the random source and must leave it in the same place.
+        string[] pieces = { "SimpleBombRed", "CrossBombGreen", "HorizontalBombRed", "ColorBombBlue", "RainbowHeart", "RocketRed", "UltraColorBomb", "StoneChip", "UniversalChip" };
+        var goals = Enum.GetValues<FieldTarget>();
         var filtered = new List<SessionAssistant.MoveOption>();
         var everyPair = new List<SessionAssistant.MoveOption>();
         var rng = new System.Random(11);
-        for (int board = 0; board < 40; board++)
+        for (int board = 0; board < 60; board++)
         {
-            int w = rng.Next(3, 10), h = rng.Next(3, 10);
+            int w = rng.Next(3, 13), h = rng.Next(3, 13);
             var rows = new string[h];
             for (int r = 0; r < h; r++)
             {
                 var line = new char[w];
                 for (int x = 0; x < w; x++)
-                    line[x] = rng.Next(20) switch { 0 => '#', 1 => 's', _ => "rgbyp"[rng.Next(2 + board % 3)] };
+                    line[x] = rng.Next(24) switch { 0 => '#', 1 => 's', 2 => 'X', _ => "rgbyp"[rng.Next(2 + board % 3)] };
                 rows[r] = new string(line);
             }
-            var level = Level(rows);
+            var level = With(Level(rows), goals[board % goals.Length]);
+            level.SetTargetCount(board % 3, 5);
             for (int i = 0; i < 3; i++) level.wall_vertical.Add(new int2(rng.Next(w), rng.Next(h)));
             BuildStill(level);
             var cells = Slot.all.Values.Where(c => c.chip is not null).ToList();
@@ -189,10 +199,14 @@ public sealed class MoveSearchTests : SessionTest
             StepUntil(() => Chip.busyList.Count == 0, 600);
             AssertGridMatchesBoard();
 
+            var before = Random.state;
             session.FindMoves(filtered);
+            float next = Random.value;
+            Random.state = before;
             session.FindMoves(everyPair, skipHopeless: false);
             Assert.Equal(everyPair, filtered);
-            AssertGridMatchesBoard(); // the trial exchanges left the grid as they found it
+            Assert.Equal(next, Random.value);
+            AssertGridMatchesBoard(); // the trial exchanges left the grids as they found them
         }
     }
 

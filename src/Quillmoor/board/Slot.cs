@@ -16,9 +16,29 @@ namespace Quillmoor.Slots;
 /// </summary>
 public sealed partial class Slot : Component
 {
-    public Jelly? jelly;
     public Jam? jam;
-    public IBlock? block;
+
+    /// <summary>The jelly layer of the cell, or null (the registry's grids follow it for the move search).</summary>
+    public Jelly? jelly
+    {
+        get => m_Jelly;
+        set
+        {
+            m_Jelly = value;
+            all.UpdateLayers(this);
+        }
+    }
+
+    /// <summary>The blocker in the cell, or null (the registry's grids follow it for the move search).</summary>
+    public IBlock? block
+    {
+        get => m_Block;
+        set
+        {
+            m_Block = value;
+            all.UpdateLayers(this);
+        }
+    }
     public int2 coord;
     /// <summary>Chips in this cell may fall.</summary>
     public bool gravityEnabled = true;
@@ -39,6 +59,8 @@ public sealed partial class Slot : Component
     public readonly SideMap<bool> wallMask = new();
 
     Chip? m_Chip;
+    Jelly? m_Jelly;
+    IBlock? m_Block;
     /// <summary>No generator feeds this cell along gravity; only such cells take chips sliding in diagonally.</summary>
     internal bool m_Shadow;
     int m_visit;

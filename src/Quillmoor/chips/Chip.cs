@@ -394,6 +394,24 @@ public abstract partial class Chip : Component
         };
     }
 
+    /// <summary>
+    /// <see cref="GetPotencial"/> of a chip that endangers only itself, written as numbers: <paramref name="constant"/>
+    /// + <paramref name="perBlocked"/> × the blockers beside its cell + <paramref name="perJelly"/> × jelly in its cell
+    /// + <paramref name="colourBonus"/> when its colour is still wanted by the goal. The move search rates plain
+    /// chips from the board's grids with it; the two must say the same (the search's tests compare them).
+    /// </summary>
+    internal readonly record struct SelfPotential(int constant, int perBlocked, int perJelly, int colourBonus)
+    {
+        public static SelfPotential For(FieldTarget target, int powerPotencial) => target switch
+        {
+            FieldTarget.Jelly => new(1, 5, 100, 0),
+            FieldTarget.Block => new(1, 10, 0, 0),
+            FieldTarget.Color => new(1, 0, 0, 10),
+            FieldTarget.Jam => new(1, 0, 0, 0),
+            _ => new(1 + powerPotencial, 10, 0, 0),
+        };
+    }
+
     static readonly List<Chip> s_dangered = new(64);
     static readonly HashSet<Chip> s_seen = new();
 

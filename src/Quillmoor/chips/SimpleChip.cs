@@ -10,7 +10,10 @@ public sealed class SimpleChip : Chip
 
     public override string type => "SimpleChip";
     public override string[] ExtraClipNames => s_extraClips;
-    public override int PowerPotencial => 1;
+    /// <summary>A plain chip's own value in a rating (the move search reads it without a chip at hand).</summary>
+    internal const int Power = 1;
+
+    public override int PowerPotencial => Power;
     public override bool IsMatchable => true;
     public override bool CanMixWith(Chip target) => target is RainbowHeart;
 

@@ -33,14 +33,21 @@ public sealed class MatchFinder
     public List<SessionAssistant.Solution> FindSolutions()
     {
         var result = new List<SessionAssistant.Solution>();
+        FindSolutions(result);
+        return result;
+    }
+
+    /// <summary>The same groups into a list the caller keeps (cleared first): a board without a match costs nothing.</summary>
+    public void FindSolutions(List<SessionAssistant.Solution> into)
+    {
+        into.Clear();
         foreach (var slot in Slot.all)
         {
             var line = MatchAnaliz(slot);
-            if (line is not null) result.Add(line);
+            if (line is not null) into.Add(line);
             var square = MatchSquareAnaliz(slot);
-            if (square is not null) result.Add(square);
+            if (square is not null) into.Add(square);
         }
-        return result;
     }
 
     /// <summary>The horizontal and vertical lines through the cell's chip, or null when there is none.</summary>

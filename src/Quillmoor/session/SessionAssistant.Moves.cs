@@ -54,12 +54,15 @@ public partial class SessionAssistant
             return into.Count;
         }
 
-        // One pass over the byte grid first: for each pair to the right and above, whether either cell could make
-        // a group after the swap, or a power-up could mix. Six bit sets of the 144 cells: (right, top) × (this
-        // cell groups, its neighbour groups, a power-up mixes). Only the marked pairs are rated, in registry order.
-        Span<ulong> bits = stackalloc ulong[6 * BitWords];
-        MarkHopefulPairs(registry.codes, registry.powerUps, bits);
-        Span<int> order = stackalloc int[SlotRegistry.GridSize * SlotRegistry.GridSize];
+        // The byte grid first, as a whole: for each pair to the right and above, whether either cell could make a
+        // group after the swap, or a power-up could mix. Only the marked pairs are rated, in registry order.
+        Span<ulong> bits = stackalloc ulong[HopefulPairs.Sets * BitWords];
+        HopefulPairs.Mark(registry.codes, registry.kinds, bits);
+        // On a still board the grids say exactly which chips can be matched, so they rate the groups too; while
+        // chips move, a chip's place decides, and the cells and chips rate them.
+        bool fromGrid = Chip.busyList.Count == 0;
+        if (fromGrid) m_gridRater.Begin(registry, m_matches);
+        Span<int> order = stackalloc int[SlotRegistry.Cells];
         var values = registry.Values;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -70,7 +73,7 @@ public partial class SessionAssistant
                 ulong word = bits[set * BitWords + w] | bits[(set + 1) * BitWords + w] | bits[(set + 2) * BitWords + w];
                 while (word != 0)
                 {
-                    int i = w * 64 + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    int i = w * 64 + BitOperations.TrailingZeroCount(word);
                     word &= word - 1;
                     // Sorted by registration order as they come (a handful per board).
                     int key = registry.orderOf[i], k = count++;
@@ -78,14 +81,20 @@ public partial class SessionAssistant
                     order[k] = i;
                 }
             }
+            int step = pass == 0 ? 1 : SlotRegistry.Stride;
             for (int k = 0; k < count; k++)
             {
                 int i = order[k];
-                TryMove(into, values[registry.orderOf[i]], side, Bit(bits, set, i), Bit(bits, set + 1, i));
+                var a = values[registry.orderOf[i]];
+                bool rateA = Bit(bits, set, i), rateB = Bit(bits, set + 1, i);
+                if (fromGrid) TryMoveFromGrid(into, registry, a, side, i, i + step, rateA, rateB);
+                else TryMove(into, a, side, rateA, rateB);
             }
         }
         return into.Count;
     }
+
+    readonly GridRater m_gridRater = new();
 
     /// <summary>Rates the swap of a cell with its neighbour on a side and lists it when it is useful.</summary>
     void TryMove(List<MoveOption> into, Slot a, Side side, bool rateA, bool rateB)
@@ -105,43 +114,46 @@ public partial class SessionAssistant
         if (potencial >= 1) into.Add(new MoveOption(a.coord, b.coord, potencial));
     }
 
-    const int BitWords = (SlotRegistry.GridSize * SlotRegistry.GridSize + 63) / 64;
+    /// <summary>
+    /// <see cref="TryMove"/> on a still board, rated from the grids (<paramref name="i"/> and <paramref name="j"/>
+    /// are the two cells' places in them).
+    /// </summary>
+    void TryMoveFromGrid(List<MoveOption> into, SlotRegistry registry, Slot a, Side side, int i, int j, bool rateA, bool rateB)
+    {
+        var b = a[side];
+        if (b is null || a.block is not null || b.block is not null) return;
+        if (!ReferenceEquals(b, registry.AtIndex(j)))
+        {
+            // A link that is not the cell beside it: the grids do not describe this pair.
+            TryMove(into, a, side, rateA, rateB);
+            return;
+        }
+        var chipA = a.chip;
+        var chipB = b.chip;
+        if (chipA is null || chipB is null) return;
+        sbyte ci = registry.codes[i], cj = registry.codes[j];
+        bool mixes;
+        if (registry.kinds[i] == SlotRegistry.PlainKind && registry.kinds[j] == SlotRegistry.PlainKind
+            && (uint)ci < SlotRegistry.Wild && (uint)cj < SlotRegistry.Wild)
+        {
+            // Two plain coloured chips: they combine with nothing but a heart, and one colour changes nothing.
+            if (ci == cj) return;
+            mixes = false;
+        }
+        else
+        {
+            mixes = chipA.CanMixWith(chipB);
+            if (!chipA.isUniversalColor && !chipB.isUniversalColor && chipA.id == chipB.id && !mixes && !chipB.CanMixWith(chipA)) return;
+        }
+
+        int potencial = m_gridRater.Rate(a, b, i, j, rateA, rateB);
+        if (mixes) potencial += 100;
+        if (potencial >= 1) into.Add(new MoveOption(a.coord, b.coord, potencial));
+    }
+
+    const int BitWords = HopefulPairs.Words;
 
     static bool Bit(Span<ulong> bits, int set, int i) => (bits[set * BitWords + (i >> 6)] & (1UL << (i & 63))) != 0;
-
-    static void SetBit(Span<ulong> bits, int set, int i) => bits[set * BitWords + (i >> 6)] |= 1UL << (i & 63);
-
-    /// <summary>Marks, for every pair to the right and above, which of its two cells could group after the swap.</summary>
-    static void MarkHopefulPairs(sbyte[] codes, bool[] powerUps, Span<ulong> bits)
-    {
-        const int n = SlotRegistry.GridSize;
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                int i = y * n + x;
-                sbyte here = codes[i];
-                if (here == SlotRegistry.NoChip) continue;
-                if (x + 1 < n) MarkPair(codes, powerUps, bits, 0, i, i + 1, x, y, x + 1, y);
-                if (y + 1 < n) MarkPair(codes, powerUps, bits, 3, i, i + n, x, y, x, y + 1);
-            }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static void MarkPair(sbyte[] codes, bool[] powerUps, Span<ulong> bits, int set, int i, int j, int x, int y, int nx, int ny)
-    {
-        sbyte ci = codes[i], cj = codes[j];
-        if (cj == SlotRegistry.NoChip) return;
-        bool powerUp = powerUps[i] || powerUps[j];
-        if (powerUp) SetBit(bits, set + 2, i);
-        // One colour: no move, unless a power-up is in it (a heart reads as red and mixes with every chip).
-        if (ci == cj && ci >= 0 && ci != SlotRegistry.Wild && !powerUp) return;
-        codes[i] = cj;
-        codes[j] = ci;
-        if (MayGroupAt(codes, x, y)) SetBit(bits, set, i);
-        if (MayGroupAt(codes, nx, ny)) SetBit(bits, set + 1, i);
-        codes[i] = ci;
-        codes[j] = cj;
-    }
 
     /// <summary>The move of an option, with the better of the two groups its swap would make.</summary>
     public Move ToMove(MoveOption option)
@@ -173,37 +185,6 @@ public partial class SessionAssistant
         int potentialB = rateB ? BestGroup(b, out _) : -1;
         Slot.TrialExchange(a, b);
         return Math.Max(potentialA, 0) + Math.Max(potentialB, 0);
-    }
-
-    /// <summary>
-    /// Whether the cell at (x, y) could line up three or close a square with the colour it holds in the byte grid
-    /// (the caller has written the swap into the grid). Never false where the full rating would find a group (a
-    /// wild cell agrees with everything); it may be true where the chips cannot be matched right now, which the
-    /// rating then sorts out.
-    /// </summary>
-    static bool MayGroupAt(sbyte[] codes, int x, int y)
-    {
-        const int n = SlotRegistry.GridSize;
-        sbyte c = codes[y * n + x];
-        if (c == SlotRegistry.Wild) return true; // tried as every colour
-        if (c < 0) return false;
-        bool right = Agrees(codes, x + 1, y, c), left = Agrees(codes, x - 1, y, c);
-        bool up = Agrees(codes, x, y + 1, c), down = Agrees(codes, x, y - 1, c);
-        // Every line and square through the cell takes in one of its straight neighbours.
-        if (!(right | left | up | down)) return false;
-        if ((right && (left || Agrees(codes, x + 2, y, c))) || (left && Agrees(codes, x - 2, y, c))) return true;
-        if ((up && (down || Agrees(codes, x, y + 2, c))) || (down && Agrees(codes, x, y - 2, c))) return true;
-        return (right && up && Agrees(codes, x + 1, y + 1, c)) || (right && down && Agrees(codes, x + 1, y - 1, c))
-            || (left && up && Agrees(codes, x - 1, y + 1, c)) || (left && down && Agrees(codes, x - 1, y - 1, c));
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool Agrees(sbyte[] codes, int x, int y, sbyte colour)
-    {
-        const int n = SlotRegistry.GridSize;
-        if ((uint)x >= n || (uint)y >= n) return false;
-        sbyte c = codes[y * n + x];
-        return c == colour || c == SlotRegistry.Wild;
     }
 
     /// <summary>Exchanges the chips of the move's two cells when both hold one; a second call restores the board.</summary>

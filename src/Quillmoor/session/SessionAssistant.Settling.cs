@@ -11,6 +11,8 @@ namespace Quillmoor.Assistants;
 public partial class SessionAssistant
 {
     int m_settledMovementId;
+    // The settling loop's groups, kept: the board settles with no match far more often than with one.
+    readonly List<Solution> m_settledSolutions = new();
     bool m_pauseMatch;
 
     /// <summary>The settling loop does not match while set (the tutorial uses it).</summary>
@@ -36,7 +38,8 @@ public partial class SessionAssistant
             // The pause may have come while this loop waited (a lesson starts once the level plays).
             if (!isPlaying || pauseMatch) continue;
             m_settledMovementId = lastMovementId;
-            var found = FindSolutions();
+            var found = m_settledSolutions;
+            m_matches.FindSolutions(found);
             if (found.Count > 0)
             {
                 matchCount++;

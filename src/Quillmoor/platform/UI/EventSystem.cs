@@ -398,6 +398,7 @@ public static class EventSystem
         s_overResult = false;
         s_hitStamp++;
         s_cachedStamp = -1;
+        s_cachedAt = default;
         s_cachedHit = null;
         staleHits = 0;
         pointerRaycasts = 0;
