@@ -153,9 +153,10 @@ def make(n, limit_override=None):
                 jx, jy, jw, jh = jelly_rect
                 if jx <= x < jx + jw and jy <= y < jy + jh:
                     c["jelly_level"] = 2 if (n > 30 and (x + y) % 3 == 0) else 1
-                    # A branch over jelly holds a chip: an empty one takes no chip until a blast breaks it, and the
-                    # jelly under it could then only ever be cleared by blasts (level 77 was lost that way).
-                    if c.get("block_type") == "Branch": c["chip"] = "SimpleChip"
+            # A branch holds a chip fast in its cell, and matching that chip breaks it. Nothing ever falls into a
+            # branch, so an empty one took no chip until a blast broke it: the cells under a row of them emptied out
+            # for good (level 67), and jelly under one could only be cleared by blasts (level 77).
+            if c.get("block_type") == "Branch": c["chip"] = "SimpleChip"
             if (x, y) in jam_seeds: c["jam"] = "Jam A"
             if (x, y) in cake_cells: c["tags"] = ["SugarDrop"]
             if (x, y) in teleports: c["teleport"] = {"x": teleports[(x, y)][0], "y": teleports[(x, y)][1]}
