@@ -152,32 +152,67 @@ public class GameSceneBotLevelBench
     [GlobalSetup]
     public void Setup()
     {
-        // Warm: the runtime keeps optimising the code of a level for the first few dozen plays.
-        foreach (bool drawn in new[] { false, true })
+        // Warm: the runtime keeps optimising the code of a level for the first hundred plays or so. Both ways are
+        // warmed and measured in turns, so that neither is measured warmer than the other.
+        for (int i = 0; i < WarmPlays; i++)
         {
-            m_drawn = drawn;
-            for (int i = 0; i < WarmPlays; i++) { Boot(); PlayLevel(); }
-            Measure(drawn ? "as the window runs it" : "headless");
+            m_drawn = i % 2 == 1;
+            Boot();
+            PlayLevel();
+        }
+        var headless = new Figures();
+        var drawn = new Figures();
+        for (int i = 0; i < 2 * MeasuredPlays; i++)
+        {
+            m_drawn = i % 2 == 1;
+            (m_drawn ? drawn : headless).Add(MeasureOnce());
         }
         m_drawn = false;
+        headless.Print("headless");
+        drawn.Print("as the window runs it");
     }
 
-    const int WarmPlays = 40;
+    const int WarmPlays = 120, MeasuredPlays = 15;
 
-    void Measure(string how)
+    sealed class Figures
+    {
+        readonly List<double> m_wall = new(), m_cpu = new();
+        int m_frames, m_moves, m_score;
+
+        public void Add((double wall, double cpu, int frames, int moves, int score) play)
+        {
+            m_wall.Add(play.wall);
+            m_cpu.Add(play.cpu);
+            (m_frames, m_moves, m_score) = (play.frames, play.moves, play.score);
+        }
+
+        public void Print(string how)
+        {
+            double seconds = m_frames / 60.0, w = Median(m_wall), c = Median(m_cpu);
+            Console.WriteLine($"// Warm game-scene level, {how}: {m_moves} moves, score {m_score}, {m_frames} frames ({seconds:0} s of play); median of "
+                + $"{m_wall.Count} plays {w * 1000:0.0} ms, {seconds / w:0}x real time; {c * 1000:0.0} ms of the game thread's CPU, {seconds / c:0}x");
+        }
+    }
+
+    /// <summary>One play from a fresh boot: its wall time, the game thread's CPU time and what it came to.</summary>
+    (double wall, double cpu, int frames, int moves, int score) MeasureOnce()
     {
         Boot();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         double cpu0 = ThreadTime.Seconds();
         int frames = PlayLevel();
         double cpu = ThreadTime.Seconds() - cpu0;
-        watch.Stop();
+        double wall = watch.Elapsed.TotalSeconds;
         var session = SessionAssistant.main!;
         Require(session.reachedTheTarget || session.outOfLimit, $"the level came to no result in {frames} frames");
         Require(session.swapEvent >= 5 && frames >= 600, $"the level ended after {session.swapEvent} moves and {frames} frames");
-        Console.WriteLine($"// Warm game-scene level, {how}: {session.swapEvent} moves, score {session.score}, {frames} frames ({frames / 60.0:0} s of play) in "
-            + $"{watch.Elapsed.TotalMilliseconds:0.0} ms, {frames / 60.0 / watch.Elapsed.TotalSeconds:0}x real time; "
-            + $"{cpu * 1000:0.0} ms of the game thread's CPU, {frames / 60.0 / cpu:0}x");
+        return (wall, cpu, frames, session.swapEvent, session.score);
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     [IterationSetup]

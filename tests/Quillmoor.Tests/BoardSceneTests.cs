@@ -56,10 +56,12 @@ public class BoardSceneTests : GameTest
     }
 
     [Theory]
-    [InlineData(1)] // the lesson's level on a new profile
-    [InlineData(3)]
-    public void A_frame_of_the_whole_game_on_a_still_board_allocates_nothing(int level)
+    [InlineData(1, false)] // the lesson's level on a new profile
+    [InlineData(3, false)]
+    [InlineData(3, true)]  // headless
+    public void A_frame_of_the_whole_game_on_a_still_board_allocates_nothing(int level, bool nothingDraws)
     {
+        Application.nothingDraws = nothingDraws;
         Game.Boot(new GameOptions { level = level, seed = 7 });
         var session = SessionAssistant.main!;
         StepUntil(() => FieldAssistant.Initialized && session.isPlaying, 6000);
@@ -67,8 +69,10 @@ public class BoardSceneTests : GameTest
         Assert.Empty(Chip.busyList);
         Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int raycasts = EventSystem.pointerRaycasts;
         Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(raycasts, EventSystem.pointerRaycasts); // nothing moves under the still pointer: its hit stands
     }
 
     [Fact]

@@ -38,6 +38,41 @@ public class HostLayerTests : GameTest
         Assert.DoesNotContain(p.gameObject, SceneManager.activeScene.rootObjects);
     }
 
+    sealed class StartProbe : Component
+    {
+        public List<string>? starts;
+        protected internal override void Start() => starts!.Add(name);
+    }
+
+    [Fact]
+    public void Components_hidden_before_their_first_frame_start_once_when_shown_again_in_the_order_they_awoke()
+    {
+        var starts = new List<string>();
+        StartProbe Made(string name)
+        {
+            var p = Make<StartProbe>(name);
+            p.starts = starts;
+            return p;
+        }
+        var first = Made("First");
+        var second = Made("Second");
+        var third = Made("Third");
+        first.gameObject.SetActive(false);
+        second.enabled = false;
+        third.enabled = false;
+        Step(30); // parked: awoken, never started
+        Assert.Empty(starts);
+
+        second.enabled = true;
+        first.gameObject.SetActive(true);
+        Step();
+        Assert.Equal(new[] { "First", "Second" }, starts);
+        Step(10);
+        third.enabled = true;
+        Step(3);
+        Assert.Equal(new[] { "First", "Second", "Third" }, starts);
+    }
+
     static System.Collections.IEnumerator KillIn(GameObject target)
     {
         yield return null;

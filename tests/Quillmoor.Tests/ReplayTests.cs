@@ -58,11 +58,12 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Effects_that_only_decorate_do_not_change_the_game()
     {
-        var (a, framesA) = PlayRecorded(5, 9, "greedy");
+        // Drawn, so that the sparks and effects draw from the decoration's source as in the window.
+        var (a, framesA) = PlayRecorded(5, 9, "greedy", drawn: true);
         // The decoration's source drawn from at random beforehand: the rules never read it.
         DecorRandom.InitState(777);
         for (int i = 0; i < 1000; i++) _ = DecorRandom.value;
-        var (b, framesB) = PlayRecorded(5, 9, "greedy");
+        var (b, framesB) = PlayRecorded(5, 9, "greedy", drawn: true);
         Assert.Equal(a.score, b.score);
         Assert.Equal(framesA, framesB);
     }

@@ -66,6 +66,7 @@ public sealed class AnimationClip
 public sealed class AnimationState
 {
     internal bool m_enabled;
+    internal Animation? m_owner;
     internal float m_fadeSpeed;   // weight change per second while cross-fading (negative: fading out)
     internal bool m_stopWhenFaded;
 
@@ -111,7 +112,11 @@ public sealed class AnimationState
     public bool enabled
     {
         get => m_enabled;
-        set => m_enabled = value;
+        set
+        {
+            m_enabled = value;
+            if (value && m_owner is not null) m_owner.m_mayPlay = true;
+        }
     }
 
     /// <summary>The time the pose is taken at, after wrapping.</summary>
@@ -126,6 +131,8 @@ public sealed class AnimationState
 public sealed class Animation : Component
 {
     readonly List<AnimationState> m_states = new(4);
+    // Some clip may be playing. False only after an update found none: the frames of a chip at rest cost nothing.
+    internal bool m_mayPlay;
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public AnimationClip? clip;
@@ -155,7 +162,7 @@ public sealed class Animation : Component
     public AnimationState AddClip(AnimationClip clip, string newName)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var state = new AnimationState(clip, newName);
+        var state = new AnimationState(clip, newName) { m_owner = this };
         for (int i = 0; i < m_states.Count; i++)
             if (m_states[i].name == newName) { m_states[i] = state; return state; }
         m_states.Add(state);
@@ -215,6 +222,7 @@ public sealed class Animation : Component
         if (!state.m_enabled)
         {
             state.m_enabled = true;
+            m_mayPlay = true;
             Apply(state);
         }
         return true;
@@ -246,6 +254,7 @@ public sealed class Animation : Component
         if (!state.m_enabled)
         {
             state.m_enabled = true;
+            m_mayPlay = true;
             state.weight = 0f;
             Apply(state);
         }
@@ -320,6 +329,7 @@ public sealed class Animation : Component
 
     protected internal override void Update()
     {
+        if (!m_mayPlay) return;
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         // Index loop: a sampler may play or stop clips; a clip added meanwhile waits for the next frame.
         int count = m_states.Count;
@@ -329,6 +339,7 @@ public sealed class Animation : Component
             if (!s.m_enabled) continue;
             Advance(s, dt);
         }
+        m_mayPlay = isPlaying;
     }
 
     void Advance(AnimationState s, float dt)

@@ -54,7 +54,7 @@ public abstract class Component : EngineObject
         {
             if (m_enabled == value) return;
             m_enabled = value;
-            if (m_gameObject is not null && EventSystem.InInterface(m_gameObject.transform)) EventSystem.HitTestChanged();
+            EventSystem.ComponentChanged(this);
             Engine.RefreshEnabled(this);
         }
     }

@@ -25,6 +25,9 @@ public static class Engine
     static readonly Dictionary<Type, bool> s_hasUpdate = new();
     static bool s_updatablesDirty;
     static bool s_inTick;
+    // A component became enabled before its first start since the last start pass. Until one does, the pass would
+    // only walk the components parked on the list (awoken, then disabled before they started; pages built hidden).
+    static bool s_startsDue;
 
     public static bool inTick => s_inTick;
 
@@ -70,7 +73,8 @@ public static class Engine
 
     static void RunStarts()
     {
-        if (s_pendingStart.Count == 0) return;
+        if (s_pendingStart.Count == 0 || !s_startsDue) return;
+        s_startsDue = false; // a start below that enables another component sets it again
         // Start may add components; those wait for the next frame.
         int count = s_pendingStart.Count;
         int w = 0;
@@ -152,6 +156,7 @@ public static class Engine
         }
         if (c.m_enabled && c.m_stage is LifeStage.Awake or LifeStage.Paused)
         {
+            if (c.m_stage == LifeStage.Awake) s_startsDue = true;
             c.m_stage = c.m_stage == LifeStage.Awake ? LifeStage.Enabled : LifeStage.Running;
             try { c.OnEnable(); }
             catch (Exception e) { Log.LogError($"OnEnable of {c.GetType().Name} on '{c.name}' failed: {e}"); }
@@ -234,7 +239,7 @@ public static class Engine
         if (obj is Component c)
         {
             c.m_stage |= LifeStage.Removed; // no longer found by GetComponent
-            if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
+            EventSystem.ComponentChanged(c);
         }
         if (!s_inTick) { DestroyNow(obj); return; }
         s_pendingDestroy.Add(obj);
@@ -253,12 +258,12 @@ public static class Engine
         switch (obj)
         {
             case Component c:
-                if (c.m_gameObject is { } owner && EventSystem.InInterface(owner.transform)) EventSystem.HitTestChanged();
+                EventSystem.ComponentChanged(c);
                 DestroyComponent(c);
                 c.m_gameObject?.m_components.Remove(c);
                 break;
             case GameObject go:
-                if (EventSystem.InInterface(go.transform)) EventSystem.HitTestChanged();
+                EventSystem.ObjectChanged(go.transform);
                 DestroyTree(go);
                 var t = go.transform;
                 if (t.parent is not null) t.parent.m_children.Remove(t);
@@ -309,6 +314,7 @@ public static class Engine
         s_pendingStart.Clear();
         s_pendingDestroy.Clear();
         s_updatablesDirty = false;
+        s_startsDue = false;
         onEndOfTick = null;
         Time.Reset();
         Input.Reset();

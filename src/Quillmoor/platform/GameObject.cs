@@ -70,7 +70,7 @@ public sealed class GameObject : EngineObject
         c.m_gameObject = this;
         m_components.Add(c);
         if (c is RectTransform) transform.m_placesInterface = true;
-        if (EventSystem.InInterface(transform)) EventSystem.HitTestChanged();
+        EventSystem.ComponentChanged(c);
         Engine.OnComponentAdded(c);
     }
 
@@ -151,7 +151,7 @@ public sealed class GameObject : EngineObject
     {
         if (m_activeSelf == value) return;
         m_activeSelf = value;
-        if (EventSystem.InInterface(transform)) EventSystem.HitTestChanged();
+        EventSystem.ObjectChanged(transform);
         Engine.RefreshActive(this);
     }
 

@@ -135,7 +135,8 @@ public sealed class Transform
         if (worldPositionStays) { worldPos = position; worldRot = rotation; worldScale = lossyScale; }
 
         var go = gameObject;
-        if (EventSystem.InInterface(this) || (newParent is not null && EventSystem.InInterface(newParent))) EventSystem.HitTestChanged();
+        EventSystem.ObjectChanged(this);
+        if (newParent is not null && EventSystem.InInterface(newParent)) EventSystem.HitTestChanged();
         if (m_parent is not null) m_parent.m_children.Remove(this);
         else go.m_scene?.m_roots.Remove(go);
 

@@ -21,20 +21,33 @@ public sealed class ProjectParameters : SingletonAsset<ProjectParameters>
     public float m_SlotOffset = 0.7f;
     public float m_MusicVolumeMax = 0.4f;
 
-    public static bool SquareCombination => Instance?.m_SquareCombination ?? false;
+    /// <summary>
+    /// <see cref="SingletonAsset{T}.Instance"/> read through this type's own slot: falling chips ask for their
+    /// acceleration every frame, and the shared generic getter looks its slot up each time.
+    /// </summary>
+    static ProjectParameters? Loaded
+    {
+        get
+        {
+            var slot = Assistants.SingletonSlot<ProjectParameters>.current;
+            return slot.instance ?? (slot.tried ? null : Instance);
+        }
+    }
+
+    public static bool SquareCombination => Loaded?.m_SquareCombination ?? false;
     /// <summary>Units per second per second added to a falling chip's per-frame step.</summary>
-    public static float ChipAcceleration => Instance?.m_ChipAcceleration ?? 20f;
+    public static float ChipAcceleration => Loaded?.m_ChipAcceleration ?? 20f;
     /// <summary>Largest per-frame step of a falling chip, in world units.</summary>
-    public static float ChipMaxVelocity => Instance?.m_ChipMaxVelocity ?? 17f;
-    public static float RocketSpeed => Instance?.m_RocketSpeed ?? 1.5f;
+    public static float ChipMaxVelocity => Loaded?.m_ChipMaxVelocity ?? 17f;
+    public static float RocketSpeed => Loaded?.m_RocketSpeed ?? 1.5f;
     /// <summary>Seconds a swap animation takes.</summary>
-    public static float SwapDuration => Instance?.m_SwapDuration ?? 0.2f;
-    public static int RefillingTime => Instance?.m_RefillingTime ?? 30;
-    public static int DailyRewardHours => Instance?.m_DailyRewardHours ?? 10;
-    public static int LifesLimit => Instance?.m_LifesLimit ?? 5;
+    public static float SwapDuration => Loaded?.m_SwapDuration ?? 0.2f;
+    public static int RefillingTime => Loaded?.m_RefillingTime ?? 30;
+    public static int DailyRewardHours => Loaded?.m_DailyRewardHours ?? 10;
+    public static int LifesLimit => Loaded?.m_LifesLimit ?? 5;
     /// <summary>Distance between neighbouring cells in world units.</summary>
-    public static float SlotOffset => Instance?.m_SlotOffset ?? 0.7f;
-    public static float MusicVolumeMax => Instance?.m_MusicVolumeMax ?? 0.4f;
+    public static float SlotOffset => Loaded?.m_SlotOffset ?? 0.7f;
+    public static float MusicVolumeMax => Loaded?.m_MusicVolumeMax ?? 0.4f;
 
     protected override bool Load()
     {

@@ -62,8 +62,9 @@ public static class EventSystem
     static GameObject? s_cachedHit;
 
     /// <summary>
-    /// Checks every hit taken from the cache against a fresh raycast, logs a mismatch and counts it in
-    /// <see cref="staleHits"/> (a change that forgot to announce itself). On in debug builds; tests switch it on.
+    /// Checks every hit taken from the cache against a fresh raycast (and every answer kept by <see cref="hitStamp"/>,
+    /// such as a control's group state, against a fresh one), logs a mismatch and counts it in <see cref="staleHits"/>
+    /// (a change that forgot to announce itself). On in debug builds; tests switch it on.
     /// </summary>
     public static bool checkCachedHits = DefaultCheck;
 #if DEBUG
@@ -126,10 +127,30 @@ public static class EventSystem
 
     internal static void HitTestChanged() => s_hitStamp++;
 
+    /// <summary>
+    /// Moves whenever something changes that decides where an active interface element is, whether it can be seen,
+    /// whether it takes the pointer or whether the canvas groups above it let it be used. What is worked out from
+    /// those alone (the pointer's hit, a control's group state, a scroll view's bounds) stays true while it stands still.
+    /// </summary>
+    public static long hitStamp => s_hitStamp;
+
+    /// <summary>A component came, went or was switched on or off: it counts on a canvas, and a canvas group counts
+    /// anywhere (its opacity and interactivity reach every control below it).</summary>
+    internal static void ComponentChanged(Component c)
+    {
+        if (c is CanvasGroup || (c.m_gameObject is { } go && InInterface(go.transform))) HitTestChanged();
+    }
+
+    /// <summary>An object shown, hidden, moved in the hierarchy or destroyed: it counts on a canvas or above one.</summary>
+    internal static void ObjectChanged(Transform t)
+    {
+        if (InInterface(t) || HoldsACanvas(t)) HitTestChanged();
+    }
+
     /// <summary>The object is on a canvas (itself or one above it has one), where changes can move a hit.</summary>
     internal static bool InInterface(Transform t)
     {
-        if (!s_on || t.gameObject.isTemplate) return false;
+        if (t.gameObject.isTemplate) return false;
         for (var n = t; n is not null; n = n.parent)
         {
             var comps = n.gameObject.m_components;
@@ -137,6 +158,22 @@ public static class EventSystem
                 if (comps[i] is Canvas) return true;
         }
         return false;
+    }
+
+    /// <summary>An enabled canvas lies below the object (its groups and activity reach the canvas).</summary>
+    static bool HoldsACanvas(Transform t)
+    {
+        var canvases = PlatformStatics.current.enabledCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].m_gameObject is { } go && go.transform.IsChildOf(t)) return true;
+        return false;
+    }
+
+    /// <summary>An answer kept by <see cref="hitStamp"/> turned out wrong (found while <see cref="checkCachedHits"/> is on).</summary>
+    internal static void ReportStale(string what)
+    {
+        staleHits++;
+        Log.LogError($"Changed with nothing announced: {what}.");
     }
 
     /// <summary>The top-most element under the pointer at <paramref name="screen"/>, from the last raycast while nothing changed.</summary>
@@ -149,8 +186,7 @@ public static class EventSystem
                 var fresh = Raycast(screen);
                 if (fresh != s_cachedHit)
                 {
-                    staleHits++;
-                    Log.LogError($"The pointer's hit changed with nothing announced: '{s_cachedHit?.name ?? "nothing"}' was kept, '{fresh?.name ?? "nothing"}' is under it.");
+                    ReportStale($"the pointer's hit: '{s_cachedHit?.name ?? "nothing"}' was kept, '{fresh?.name ?? "nothing"}' is under it");
                     s_cachedHit = fresh;
                 }
             }

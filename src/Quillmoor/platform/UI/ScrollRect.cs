@@ -29,6 +29,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     bool m_dragging;
     Vector2 m_pointerStart, m_contentStart, m_prevPosition;
     Vector2 m_lastReported = new(float.NaN, float.NaN);
+    // At rest since this hit stamp, with this content and viewport: nothing to do until something moves.
+    long m_restingAt = -1;
+    RectTransform? m_restingContent, m_restingView;
 
     RectTransform? viewRect => viewport ?? GetComponent<RectTransform>();
     public bool isDragging => m_dragging;
@@ -134,7 +137,14 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (content is null) return;
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0f) return;
+        // At rest and nothing in the layout moved since: the offset stays zero and the position reported stands.
+        long stamp = EventSystem.hitStamp;
+        bool resting = !m_dragging && velocity == Vector2.Zero && m_restingAt == stamp
+            && ReferenceEquals(m_restingContent, content) && ReferenceEquals(m_restingView, viewport);
+        if (resting && !EventSystem.checkCachedHits) return;
         var offset = CalculateOffset(Vector2.Zero);
+        if (resting && (offset != Vector2.Zero || normalizedPosition != m_lastReported))
+            EventSystem.ReportStale($"the bounds of scroll view '{name}'");
         if (!m_dragging && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
             var position = content.anchoredPosition;
@@ -177,6 +187,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             m_lastReported = n;
             if (!first) onValueChanged.Invoke(n);
         }
+        // Only what was worked out at this stamp counts: a listener that moved something makes the next frame look again.
+        bool atRest = !m_dragging && velocity == Vector2.Zero && offset == Vector2.Zero && EventSystem.hitStamp == stamp;
+        m_restingAt = atRest ? stamp : -1;
+        m_restingContent = content;
+        m_restingView = viewport;
     }
 
     static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)

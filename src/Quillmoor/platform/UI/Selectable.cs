@@ -17,6 +17,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     float m_scale = 1f, m_fromScale = 1f, m_toScale = 1f;
     float m_progress = 1f;
     Graphic? m_appliedTo;
+    // Whether the canvas groups above allow use, and the hit stamp it was worked out at (asked every frame).
+    bool m_groupsAllow;
+    long m_groupsAt = -1;
 
     /// <summary>The graphic that shows the look; the object's own graphic when left empty.</summary>
     public Graphic? targetGraphic;
@@ -42,8 +45,20 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public bool IsInteractable()
     {
         if (!m_interactable) return false;
-        UILayout.GetGroupState(gameObject, out _, out var groupsAllow, out _);
-        return groupsAllow;
+        var go = gameObject;
+        long stamp = EventSystem.hitStamp;
+        if (m_groupsAt == stamp && go.m_activeInHierarchy)
+        {
+            if (EventSystem.checkCachedHits)
+            {
+                UILayout.GetGroupState(go, out _, out var fresh, out _);
+                if (fresh != m_groupsAllow) { EventSystem.ReportStale($"whether the groups above '{go.name}' allow it"); m_groupsAllow = fresh; }
+            }
+            return m_groupsAllow;
+        }
+        UILayout.GetGroupState(go, out _, out m_groupsAllow, out _);
+        m_groupsAt = go.m_activeInHierarchy ? stamp : -1;
+        return m_groupsAllow;
     }
 
     public SelectionState currentSelectionState

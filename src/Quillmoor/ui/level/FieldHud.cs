@@ -22,7 +22,12 @@ public static class FieldHud
     /// <summary>The star marks pop in: swell past full size and settle, in 0.4 s.</summary>
     static readonly AnimationCurve s_starScale = new((0f, 0f), (0.25f, 1.35f), (0.4f, 1f));
     public static readonly AnimationClip starPop = new("StarPop", 0.4f, WrapMode.Once,
-        (go, t) => { float s = s_starScale.Evaluate(t); go.transform.localScale = new Vector3(s, s, 1f); });
+        (go, t) =>
+        {
+            if (Application.nothingDraws) return; // a pop only shows
+            float s = s_starScale.Evaluate(t);
+            go.transform.localScale = new Vector3(s, s, 1f);
+        });
 
     /// <summary>Builds the panel (hidden, as every panel starts) under <paramref name="canvas"/>.</summary>
     public static CPanel Build(Transform canvas)

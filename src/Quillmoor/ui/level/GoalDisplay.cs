@@ -111,6 +111,7 @@ public sealed class GoalDisplay : Component, INeedLocalization
 
     void Animate(float now)
     {
+        if (Application.nothingDraws) return; // the pops only show
         if (popTarget is not null)
         {
             float s = Pop((now - m_popAt) / PopTime, 0.22f);

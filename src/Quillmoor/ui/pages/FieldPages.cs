@@ -186,8 +186,11 @@ public sealed class Spin : Component
 {
     public float degreesPerSecond = 12f;
 
-    protected internal override void Update() =>
+    protected internal override void Update()
+    {
+        if (Application.nothingDraws) return; // it only turns to be seen
         transform.localAngle = (transform.localAngle + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
+    }
 }
 
 /// <summary>A banner that hides itself a while after it showed, unless a page switch hid it first.</summary>

@@ -14,6 +14,7 @@ public sealed class ShrinkToFit : Component
     Text? m_text;
     int m_version = -1;
     float m_width = -1f;
+    long m_measuredAt = -1; // the layout's hit stamp when the width was last measured
 
     public static ShrinkToFit Add(Text text, float minSize = 28f)
     {
@@ -39,6 +40,10 @@ public sealed class ShrinkToFit : Component
         var t = m_text;
         var rt = t?.rectTransform;
         if (t is null || rt is null) return;
+        // Neither the text nor anything that places it changed: the size chosen stands.
+        long stamp = EventSystem.hitStamp;
+        if (t.version == m_version && stamp == m_measuredAt && gameObject.activeInHierarchy) return;
+        m_measuredAt = stamp;
         float width = rt.rect.width;
         if (t.version == m_version && MathF.Abs(width - m_width) < 0.5f) return;
         m_version = t.version;
