@@ -633,6 +633,54 @@ def buy_booster_in_level(run):
     run.notes["hammers"] = int(run.element("BoosterCut", d)["label"])
 
 
+def booster_row(run, d):
+    """The booster buttons on screen (name → shown rect) and the row's end tabs shown."""
+    shown = {e["name"]: e["rect"] for e in d["elements"] if "/Viewport/Boosters/Booster" in e["path"] and e["kind"] == "Button"}
+    tabs = {e["name"] for e in d["elements"] if e["name"] in ("MoreBoostersBefore", "MoreBoostersAfter") and e["reachable"]}
+    return shown, tabs
+
+
+def page_through_boosters(run, where):
+    """Every booster on screen whole; the end tab's presses bring the rest into view until none is left beyond."""
+    seen = []
+    for press in range(6):
+        d = run.fresh()
+        shown, tabs = booster_row(run, d)
+        sizes = {round(r[2]) for r in shown.values()} | {round(r[3]) for r in shown.values()}
+        if not shown or max(sizes) - min(sizes) > 2:
+            run.fail(f"{where}: a booster is cut at the row's end (shown sizes {sorted(shown.items())})")
+        new = [n for n in shown if n not in seen]
+        if press > 0 and not new:
+            run.fail(f"{where}: the tab's press brought no new booster into view")
+        seen += new
+        if "MoreBoostersAfter" not in tabs:
+            return seen, press
+        tab = run.element("MoreBoostersAfter", d)
+        run.press_at(tab["cx"], tab["cy"])
+        time.sleep(0.6)
+    run.fail(f"{where}: the row's end tab is still there after 5 presses")
+
+
+@step("the booster row: whole buttons and a tab where more lie, paged through in portrait and in a 1280x720 window")
+def booster_row_overflow(run):
+    run.wait(lambda d: d["field"]["still"], "a still board", timeout=15)
+    portrait, presses = page_through_boosters(run, "portrait")
+    geometry = subprocess.run(["xdotool", "getwindowgeometry", "--shell", run.window], capture_output=True, text=True).stdout
+    size = dict(line.split("=") for line in geometry.split())
+    # Landscape, moved to the screen's corner so that all of it lies on the virtual screen.
+    run.xdo("windowsize", run.window, 1280, 720)
+    run.xdo("windowmove", run.window, 0, 0)
+    run.wait(lambda d: d["window"]["width"] == 1280 and d["field"] and d["field"]["still"], "the 1280x720 window", timeout=10)
+    landscape, _ = page_through_boosters(run, "1280x720")
+    run.snap("landscape-row-at-its-end")
+    run.xdo("windowsize", run.window, size["WIDTH"], size["HEIGHT"])
+    run.xdo("windowmove", run.window, size["X"], size["Y"])
+    run.wait(lambda d: d["window"]["width"] == int(size["WIDTH"]), "the window to come back", timeout=10)
+    if sorted(portrait) != sorted(landscape):
+        run.fail(f"the portrait row pages through {sorted(portrait)}, the landscape column through {sorted(landscape)}")
+    run.notes["booster row"] = f"{len(portrait)} boosters, {presses} press(es) of the end tab in portrait"
+
+
 @step("Escape opens Pause, Resume")
 def pause_resume(run):
     run.wait_still()
