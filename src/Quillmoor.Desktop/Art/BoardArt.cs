@@ -114,9 +114,12 @@ static class BoardArt
     /// <summary>A wooden crate; <paramref name="level"/> 3 is whole, each lost level adds cracks.</summary>
     public static void Block(Canvas cv, int level)
     {
+        // Each layer count has its own build, so that it reads without colour: three layers are a dark crate held by
+        // an X of braces and iron corner plates; two, a mid-brown crate with one brace and a few cracks; one, a pale,
+        // worn crate whose brace has snapped, cracked all over with a splintered hole.
         Shape outer = p => Sdf.RoundBox(p, new Vector2(0.9f), 0.14f);
         Shape inner = p => Sdf.RoundBox(p, new Vector2(0.68f), 0.06f);
-        var wood = level switch { 3 => Rgb.Hex("#C98B4A"), 2 => Rgb.Hex("#C08246"), _ => Rgb.Hex("#B57A42") };
+        var wood = level switch { >= 3 => Rgb.Hex("#9A5C30"), 2 => Rgb.Hex("#C08246"), _ => Rgb.Hex("#DDB27A") };
         var dark = Rgb.Hex("#6B3F1C");
         Gloss.Shadow(cv, outer, 0.07f, 0.3f, 0.06f);
         // Frame.
@@ -133,9 +136,56 @@ static class BoardArt
             return c;
         });
         cv.Stroke(inner, 0.04f, Rgb.Alpha(dark, 0.8f));
-        // Diagonal brace.
-        Shape brace = p => MathF.Max(Sdf.Segment(p, new Vector2(-0.62f, -0.62f), new Vector2(0.62f, 0.62f), 0.12f), inner(p));
-        Gloss.Body(cv, brace, Rgb.Lighten(wood, 0.08f), shadow: false, highlight: 0f, outline: 0.035f);
+
+        var brace = Rgb.Lighten(wood, 0.08f);
+        if (level >= 3)
+        {
+            // Two braces crossing, and iron plates on the corners.
+            Shape up = p => MathF.Max(Sdf.Segment(p, new Vector2(-0.62f, -0.62f), new Vector2(0.62f, 0.62f), 0.13f), inner(p));
+            Shape down = p => MathF.Max(Sdf.Segment(p, new Vector2(-0.62f, 0.62f), new Vector2(0.62f, -0.62f), 0.13f), inner(p));
+            Gloss.Body(cv, down, brace, shadow: false, highlight: 0f, outline: 0.035f);
+            Gloss.Body(cv, up, brace, shadow: false, highlight: 0f, outline: 0.035f);
+            var iron = Rgb.Hex("#5E6372");
+            foreach (var sx in new[] { -1f, 1f })
+            foreach (var sy in new[] { -1f, 1f })
+            {
+                var corner = new Vector2(sx * 0.9f, sy * 0.9f);
+                Shape plate = p =>
+                {
+                    var q = new Vector2((p.X - corner.X) * -sx, (p.Y - corner.Y) * -sy); // the corner at 0, the plate towards +x +y
+                    float arm1 = Sdf.RoundBox(q - new Vector2(0.2f, 0.07f), new Vector2(0.2f, 0.07f), 0.04f);
+                    float arm2 = Sdf.RoundBox(q - new Vector2(0.07f, 0.2f), new Vector2(0.07f, 0.2f), 0.04f);
+                    return MathF.Max(MathF.Min(arm1, arm2), outer(p));
+                };
+                Gloss.Body(cv, plate, iron, shadow: false, highlight: 0.3f, outline: 0.03f);
+                var rivet = corner + new Vector2(-sx * 0.13f, -sy * 0.13f);
+                cv.Fill(p => Sdf.Circle(p - rivet, 0.045f), Rgb.Hex("#2E3240"));
+                cv.Fill(p => Sdf.Circle(p - rivet - new Vector2(-0.012f, 0.012f), 0.018f), Rgb.White(0.7f));
+            }
+            return;
+        }
+
+        if (level == 2)
+        {
+            Shape one = p => MathF.Max(Sdf.Segment(p, new Vector2(-0.62f, -0.62f), new Vector2(0.62f, 0.62f), 0.12f), inner(p));
+            Gloss.Body(cv, one, brace, shadow: false, highlight: 0f, outline: 0.035f);
+        }
+        else
+        {
+            // The brace has snapped in the middle: two stubs with a gap and splinters between them.
+            Shape low = p => MathF.Max(Sdf.Segment(p, new Vector2(-0.62f, -0.62f), new Vector2(-0.16f, -0.1f), 0.12f), inner(p));
+            Shape high = p => MathF.Max(Sdf.Segment(p, new Vector2(0.14f, 0.2f), new Vector2(0.62f, 0.62f), 0.12f), inner(p));
+            Gloss.Body(cv, low, brace, shadow: false, highlight: 0f, outline: 0.035f);
+            Gloss.Body(cv, high, brace, shadow: false, highlight: 0f, outline: 0.035f);
+            // A splintered hole in a corner of the planks.
+            Shape hole = p => Sdf.Polygon(p, new[]
+            {
+                new Vector2(0.68f, -0.68f), new Vector2(0.2f, -0.68f), new Vector2(0.3f, -0.5f), new Vector2(0.22f, -0.38f),
+                new Vector2(0.42f, -0.3f), new Vector2(0.5f, -0.14f), new Vector2(0.68f, -0.22f),
+            });
+            cv.Fill(hole, Rgb.Hex("#24140A", 0.95f));
+            cv.Stroke(hole, 0.03f, Rgb.Hex("#F3D6A8", 0.7f));
+        }
         // Nails in the corners.
         foreach (var c in new[] { new Vector2(-0.79f, -0.79f), new Vector2(0.79f, -0.79f), new Vector2(-0.79f, 0.79f), new Vector2(0.79f, 0.79f) })
         {
@@ -143,12 +193,11 @@ static class BoardArt
             cv.Fill(p => Sdf.Circle(p - c - new Vector2(-0.015f, 0.015f), 0.022f), Rgb.White(0.6f));
         }
         // Cracks grow as the block loses levels.
-        var cracks = new List<Vector2[]>();
-        if (level <= 2)
+        var cracks = new List<Vector2[]>
         {
-            cracks.Add(new[] { new Vector2(0.9f, 0.42f), new Vector2(0.62f, 0.3f), new Vector2(0.5f, 0.06f), new Vector2(0.26f, -0.04f) });
-            cracks.Add(new[] { new Vector2(-0.9f, -0.3f), new Vector2(-0.6f, -0.22f), new Vector2(-0.42f, -0.4f) });
-        }
+            new[] { new Vector2(0.9f, 0.42f), new Vector2(0.62f, 0.3f), new Vector2(0.5f, 0.06f), new Vector2(0.26f, -0.04f) },
+            new[] { new Vector2(-0.9f, -0.3f), new Vector2(-0.6f, -0.22f), new Vector2(-0.42f, -0.4f) },
+        };
         if (level <= 1)
         {
             cracks.Add(new[] { new Vector2(-0.2f, 0.9f), new Vector2(-0.26f, 0.6f), new Vector2(-0.08f, 0.36f), new Vector2(-0.18f, 0.1f), new Vector2(0.04f, -0.18f) });
@@ -156,10 +205,11 @@ static class BoardArt
             cracks.Add(new[] { new Vector2(-0.26f, 0.6f), new Vector2(-0.52f, 0.56f), new Vector2(-0.64f, 0.72f) });
             cracks.Add(new[] { new Vector2(0.5f, 0.06f), new Vector2(0.72f, -0.12f) });
         }
+        float width = level <= 1 ? 0.036f : 0.028f;
         foreach (var c in cracks)
         {
-            cv.Fill(p => Sdf.Polyline(p - new Vector2(0.015f, -0.015f), c, 0.02f), Rgb.Hex("#F3D6A8", 0.5f));
-            cv.Fill(p => Sdf.Polyline(p, c, 0.028f), Rgb.Hex("#3A2010", 0.95f));
+            cv.Fill(p => Sdf.Polyline(p - new Vector2(0.015f, -0.015f), c, width * 0.7f), Rgb.Hex("#F3D6A8", 0.5f));
+            cv.Fill(p => Sdf.Polyline(p, c, width), Rgb.Hex("#3A2010", 0.95f));
         }
     }
 
