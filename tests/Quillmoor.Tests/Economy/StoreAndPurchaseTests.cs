@@ -144,7 +144,7 @@ public class StoreAndPurchaseTests : EconomyWorld
         Assert.NotEmpty(TansyStoreAssistant.main!.items);
         Quillmoor.Boosters.BoosterButton.boosterSelectedId = "shaker";
         Assert.Equal("Shake", DinaLabel.words["BoosterSelectedName"]());
-        Assert.Equal("Shuffles the board once.", DinaLabel.words["BoosterSelectedPackDescription"]());
+        Assert.Equal("Shuffles every chip on the board.", DinaLabel.words["BoosterSelectedPackDescription"]());
         Assert.Contains("item_spin_description", TansyStoreAssistant.main.RequriedLocalizationKeys());
     }
 

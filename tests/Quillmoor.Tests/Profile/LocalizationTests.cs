@@ -66,6 +66,17 @@ public sealed class LocalizationTests : ProfileWorld
         Assert.Equal(expected == "Spanish" ? "Completas" : "Full", localization["full"]);
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Spanish")]
+    public void A_shipped_language_document_gives_each_key_one_phrase(string language)
+    {
+        // A key written twice shows only its last phrase, whichever was meant: each key once.
+        using var stream = typeof(Game).Assembly.GetManifestResourceStream(LocalizationAssistant.ResourceName(language))!;
+        var keys = System.Xml.Linq.XDocument.Load(stream).Root!.Elements("phrase").Select(p => (string?)p.Attribute("key") ?? "");
+        Assert.Empty(keys.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
     [Fact]
     public void A_language_without_a_document_shows_every_key()
     {
