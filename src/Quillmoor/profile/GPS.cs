@@ -165,9 +165,17 @@ public sealed class GPS : SingletonBehaviour<GPS>
         }
     }
 
-    /// <summary>Reports a score to the leaderboard; the service answers a few frames later. The level is kept with it.</summary>
+    /// <summary>
+    /// Reports a score to the leaderboard; the service answers a few frames later. The level is kept with it. A player
+    /// who has not signed in has no leaderboard: nothing is sent, and the log says why rather than that it failed.
+    /// </summary>
     public static void ReportScore(long score, int level = 0)
     {
+        if (!service.isAuthenticated)
+        {
+            Log.Info("Not authenticated!");
+            return;
+        }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Reporting score ({0}) on leaderboard '{1}'.", score, leaderboardId));
         service.ReportScore(score, leaderboardId, level.ToString(CultureInfo.InvariantCulture),
             ok => Log.Info(ok ? "Reported score successfully" : "Failed to report score"));

@@ -223,7 +223,10 @@ public sealed class CloudSaveTests : ProfileWorld
         int? best = null;
         GPS.LoadScores(v => best = v);
         Step(5);
-        Assert.True(Log.Contains(LogLevel.Info, "Failed to report score"));
+        // Nothing is sent for a player who has not signed in, and the log says so rather than that a report failed.
+        Assert.True(Log.Contains(LogLevel.Info, "Not authenticated!"));
+        Assert.False(Log.Contains(LogLevel.Info, "Failed to report score"));
+        Assert.False(Log.Contains(LogLevel.Info, "Reporting score"));
         Assert.True(Log.Contains(LogLevel.Info, "No scores loaded"));
         Assert.Null(best);
         Assert.Equal(0, shown);
