@@ -207,6 +207,37 @@ public sealed class LevelMap : Component
         if (marker?.rectTransform is { } pin && marker.gameObject.activeSelf)
             pin.anchoredPosition = m_markerHome + new Vector2(0f, 16f * MathF.Abs(MathF.Sin(Time.unscaledTime * MathF.PI * 1.1f)));
         Materialize();
+        FadeUnderTheBar();
+    }
+
+    /// <summary>Where the level buttons start to fade, and where they are gone, measured from the view's top.</summary>
+    public const float FadeFrom = 440f, FadeTo = 250f;
+    float m_fadedAt = float.NaN;
+    int m_fadedFirst, m_fadedLast;
+
+    /// <summary>
+    /// The level buttons fade out as they scroll up under the counters and the title, and take no press there, so
+    /// a node never sits half hidden behind the bar. Worked out only when the map moved or its buttons changed.
+    /// </summary>
+    void FadeUnderTheBar()
+    {
+        if (scroll?.content is not { } content) return;
+        float top = content.anchoredPosition.Y;
+        if (top == m_fadedAt && m_first == m_fadedFirst && m_last == m_fadedLast) return;
+        m_fadedAt = top;
+        m_fadedFirst = m_first;
+        m_fadedLast = m_last;
+        foreach (var tile in tiles)
+        {
+            if (tile.group is not { } group || tile.GetComponent<RectTransform>() is not { } rt) continue;
+            // The node's middle, below the view's top edge.
+            float below = -(rt.anchoredPosition.Y + LevelButton.NodeOffset) - top;
+            float alpha = Math.Clamp((below - FadeTo) / (FadeFrom - FadeTo), 0f, 1f);
+            alpha = alpha * alpha * (3f - 2f * alpha); // eased
+            if (group.alpha != alpha) group.alpha = alpha;
+            bool reachable = alpha > 0.5f;
+            if (group.blocksRaycasts != reachable) group.blocksRaycasts = reachable;
+        }
     }
 
     /// <summary>
@@ -531,6 +562,10 @@ public sealed class LevelButton : Component
     public Image[] stars = Array.Empty<Image>();
     /// <summary>The reward chest beside a tenth level, shown once that level is completed.</summary>
     public Button? chest;
+    /// <summary>Fades the whole button (node, stars, chest) as it goes under the map's top bar.</summary>
+    public CanvasGroup? group;
+    /// <summary>How far the node's middle sits above the button's.</summary>
+    public const float NodeOffset = 34f;
 
     /// <summary>Claims the reward of a level's chest; the rewards themselves are handed out elsewhere.</summary>
     public static Action<int>? claimReward { get => UiStatics.current.claimReward; set => UiStatics.current.claimReward = value; }
@@ -546,7 +581,8 @@ public sealed class LevelButton : Component
             new Vector2(232f, 292f), new Vector2(0.5f, 1f));
         var tile = cell.gameObject.AddComponent<LevelButton>();
         tile.level = level;
-        var button = UIBuilder.Button(cell.transform, "Button", "level_open", "", new Vector2(0f, 34f), new Vector2(196f, 196f));
+        tile.group = UIBuilder.Group(cell.gameObject);
+        var button = UIBuilder.Button(cell.transform, "Button", "level_open", "", new Vector2(0f, NodeOffset), new Vector2(196f, 196f));
         button.onClick.AddListener(() => AudioAssistant.Shot("UIButton"));
         button.onClick.AddListener(tile.OnClick);
         tile.button = button;
