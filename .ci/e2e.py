@@ -717,11 +717,17 @@ def settings_play_tab(run):
 
 @step("Store: open and close")
 def store(run):
-    run.click("StoreButton")
-    run.wait_page("Store")
-    run.snap("store")
-    run.click("CloseButton")
-    run.wait_page("LevelList")
+    # Twice: the rows read their texts again when the page opens ("1 life" once came back as "1 lives").
+    for shot in ("store", "store-again"):
+        run.click("StoreButton")
+        d = run.wait_page("Store")
+        view = next((e for e in d["elements"] if e["kind"] == "ScrollView"), None)
+        if view is not None and shot == "store-again":
+            run.wheel(view["cx"], view["cy"], -40)
+            time.sleep(0.6)
+        run.snap(shot)
+        run.click("CloseButton")
+        run.wait_page("LevelList")
 
 
 @step("the daily gift on the map: opened, its coins counted in and its timer running")

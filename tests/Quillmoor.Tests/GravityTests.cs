@@ -337,7 +337,7 @@ public class TeleportTests : BoardTest
 public class ShippedCakeLevelTests : GameTest
 {
     [Fact]
-    public void Level_four_fills_every_cell_by_falls_slides_and_its_teleport_and_its_cake_waits_for_the_player()
+    public void Level_four_starts_full_and_its_cake_comes_only_with_the_first_move()
     {
         Game.Boot(new GameOptions { level = 4 });
         StepUntil(() => SessionAssistant.main is { isPlaying: true }, 400);
@@ -345,13 +345,12 @@ public class ShippedCakeLevelTests : GameTest
         Assert.Equal(FieldTarget.CollectCakes, level.target);
         Assert.True(level.stonePortion > 0f);
         var teleport = Assert.Single(Slot.all, s => s.teleport is not null);
-        var closedOff = Slot.Get(new int2(2, 4))!;
-        Assert.True(closedOff.shadow); // nothing falls into it from above: chips slide in from beside it
+        Assert.All(Slot.all, s => Assert.NotNull(s.chip));
 
-        StepUntil(() => Chip.busyList.Count == 0 && Slot.all.All(s => s.chip is not null), 600);
+        // Nothing falls before the player moves: no cake on the board, none collected.
         Step(600);
-        Assert.Equal(0, SessionAssistant.main!.targetSugarDropsCount); // no cake comes down without a move
-        Assert.NotNull(closedOff.chip);
+        Assert.Equal(0, SessionAssistant.main!.targetSugarDropsCount);
+        Assert.DoesNotContain(Slot.all, s => s.chip is SugarChip);
         Assert.NotNull(teleport.teleport!.target!.chip);
         Assert.DoesNotContain(Log.entries, e => e.level == LogLevel.Error || e.message.StartsWith("Chip", StringComparison.Ordinal));
     }

@@ -87,34 +87,31 @@ public class LessonPlacementTests : GameTest
     }
 
     // Level 2's first step places four chips on (1,6), (2,6), (4,6) and (3,5); the swap (3,5)→(3,6) makes four in a
-    // row. On this board colour 0 has the fewest like chips around those cells, yet a 0 on (0,6) would line up with
-    // the placed (1,6) and (2,6) before the player moves.
-    static readonly string[] s_level2Board =
+    // row. Rows from y = 8 down; a, b, c, d: the chips the step replaces (colours 2, 3, 0, 2 on the first board,
+    // 3, 4, 0, 1 on the second).
+    public static IEnumerable<object[]> Level2Boards() => new[]
     {
-        "121421234", // y = 8
-        "432144012",
-        "0a91b1340", // a, 9, b: chips the step replaces
-        "011c13123",
-        "344---401",
-        "123401234",
-        "401234012",
-        "234012340",
-        "012340123", // y = 0
+        // Colour 0 has the fewest like chips around the step's cells, yet a 0 on (0,6) lines up with the placed
+        // (1,6) and (2,6) before the player moves.
+        new object[] { "fewest clashes lines up", new[] { "121421234", "432144012", "0ab1c1340", "011d13123", "344---401", "123401234", "401234012", "234012340", "012340123" }, new[] { 2, 3, 0, 2 } },
+        // Every colour lines up with the board's chips or is the colour of the chip the swap brings in.
+        new object[] { "every colour lines up", new[] { "010134103", "303041421", "1ab2c4243", "403d43421", "014---140", "203123434", "414014040", "021401434", "210230141" }, new[] { 3, 4, 0, 1 } },
     };
 
-    [Fact]
-    public void A_step_never_picks_a_colour_that_lines_its_chips_up_with_the_board_before_the_swap()
+    [Theory]
+    [MemberData(nameof(Level2Boards))]
+    public void A_step_never_lines_its_chips_up_with_the_board_before_the_swap(string board, string[] rows, int[] replaced)
     {
         BootLesson(2, 7, Path.Combine(dataDir, "fixture"));
         // Coloured as the board is built, before the level plays and its lesson begins.
         StepUntil(() => Slot.all.Count == 78 && Slot.all.All(s => s.chip is not null), 3000);
         Assert.False(Session.isPlaying);
-        for (int row = 0; row < s_level2Board.Length; row++)
+        for (int row = 0; row < rows.Length; row++)
             for (int x = 0; x < 9; x++)
             {
-                char c = s_level2Board[row][x];
+                char c = rows[row][x];
                 if (c == '-') continue;
-                int colour = c switch { 'a' => 2, 'b' => 0, 'c' => 2, '9' => 3, _ => c - '0' };
+                int colour = c is >= 'a' and <= 'd' ? replaced[c - 'a'] : c - '0';
                 Slot.Get(new int2(x, 8 - row))!.chip!.colorId = (ChipColor)colour;
             }
         Assert.Empty(Session.FindSolutions());
@@ -124,10 +121,9 @@ public class LessonPlacementTests : GameTest
         var step = Tutorial.Instance.m_tutorialInfo[0];
         StepUntil(() => Tutorial.Instance.currentTutorial == step && Tutorial.Instance.hand is not null, 3000);
         var placed = step.chipInfo.chips.Select(c => Slot.Get(c.coord)!.chip!).ToList();
-        Assert.NotEqual(0, placed[0].id);
-        Assert.Null(Fault(step, null));
+        Assert.True(Fault(step, null) is null, board + ": " + Fault(step, null));
         Step(90); // the board's own matching would have taken a ready line away by now
-        Assert.Null(Fault(step, new List<SessionAssistant.MoveOption>()));
+        Assert.True(Fault(step, new List<SessionAssistant.MoveOption>()) is null, board + ": " + Fault(step, new List<SessionAssistant.MoveOption>()));
         Assert.Equal(placed, step.chipInfo.chips.Select(c => Slot.Get(c.coord)!.chip!).ToList());
     }
 }

@@ -51,4 +51,30 @@ public sealed class LevelCurveTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The bands the files record make the curve: the first location won nearly always, every level within
+    /// reach of the planner, difficulty rising location by location, and an easier level after each hard one.</summary>
+    [Fact]
+    public void The_recorded_bands_rise_location_by_location_with_a_breather_after_each_hard_level()
+    {
+        Platform.Engine.Reset();
+        LevelLibrary.LoadAll();
+        var bands = Quillmoor.Level.all.OrderBy(kv => kv.Key).ToDictionary(kv => kv.Key, kv => kv.Value.band!);
+        static double Middle(LevelBand b) => (b.greedy![0] + b.greedy[1]) / 2.0;
+        var faults = new List<string>();
+        foreach (var (level, band) in bands)
+        {
+            if (band?.greedy is null || band.planner is null) { faults.Add($"level {level} records no band"); continue; }
+            if (level <= 10 && band.greedy[0] < 0.95f) faults.Add($"level {level} of the first location asks the greedy player for only {band.greedy[0]:0.##}");
+            if (band.planner[0] < 0.15f) faults.Add($"level {level} lets the planner fall below 15 %");
+            if (band.note.StartsWith("hard", StringComparison.Ordinal) && bands.TryGetValue(level + 1, out var next) && next?.greedy is not null && Middle(next) <= Middle(band))
+                faults.Add($"level {level + 1} is no easier than the hard level {level} before it");
+        }
+        var byLocation = bands.Where(kv => kv.Key > 10 && kv.Value?.greedy is not null).GroupBy(kv => (kv.Key - 1) / 10)
+            .Select(g => (location: g.Key + 1, mean: g.Average(kv => Middle(kv.Value!)))).ToList();
+        for (int i = 1; i < byLocation.Count; i++)
+            if (byLocation[i].mean >= byLocation[i - 1].mean)
+                faults.Add($"location {byLocation[i].location} is on average no harder than location {byLocation[i - 1].location}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -25,6 +25,27 @@ public class LevelEndTests : SessionTest
         foreach (var b in Boosters.BoosterConfig.main.buttons) profile.local_profile![b.item] = 2;
     }
 
+    [Fact]
+    public void The_result_page_shows_even_when_a_panel_clip_starts_in_the_frame_it_is_due()
+    {
+        Build(With(OneMatchAway(), limit: 5, thirdStarScore: 9));
+        Step(2);
+        StepUntil(() => Chip.busyList.Count == 0, 600);
+        SwapIntoLine();
+        StepUntil(() => session.reachedTheTarget && !session.isPlaying, 3000);
+        // A banner's clip that starts the frame after the panels came to rest (a goal banner leaving by itself).
+        for (int i = 0; i < 6; i++)
+        {
+            UIAssistant.uiAnimation = 0;
+            Step();
+            UIAssistant.uiAnimation = 1;
+            Step();
+        }
+        UIAssistant.uiAnimation = 0;
+        StepUntilPage("YouWin", 120);
+        Assert.Equal("YouWin", page);
+    }
+
     void Tap(int x, int y)
     {
         Input.SetMousePosition(camera.WorldToScreenPoint(Cell(x, y).transform.position));

@@ -44,8 +44,12 @@ public class TutorialTests : GameTest
         var other = Slot.all.First(s => s.coord.x == 0 && s.coord.y == 0);
         var neighbour = Slot.Get(new int2(1, 0))!;
         Chip o1 = other.chip!, o2 = neighbour.chip!;
+        while (AudioSource.TryTakeShot(out _, out _)) { }
         Session.SwapByPlayer(o1, o2, false, false);
         Step(60);
+        var heard = new List<string>();
+        while (AudioSource.TryTakeShot(out var clip, out _)) heard.Add(clip);
+        Assert.Contains(heard, c => c.StartsWith("SwapFailed", StringComparison.Ordinal)); // refused out loud, not in silence
         Assert.Same(o1, other.chip);
         Assert.Same(o2, neighbour.chip);
         Assert.Equal(moves, Session.GetMovesCount());

@@ -24,6 +24,10 @@ public sealed class PlayResult
     /// <summary>Extra-move (or extra-time) boosters the player would have needed: 0 for a plain win, 1–3 for a win
     /// after that many, 4 for still no win after three.</summary>
     public int boostersNeeded;
+    /// <summary>Moves (or seconds) spent when the goal was reached with no extras; -1 when it was not.</summary>
+    public float used = -1f;
+    /// <summary>The limit the play had (the level's own, or the measuring one).</summary>
+    public int limit;
     public int ticks;
     public double wallMs;
     public ReplayRecord? replay;
@@ -54,9 +58,9 @@ public static class HeadlessGame
 
     /// <summary>Plays <paramref name="level"/> once from the run seed <paramref name="seed"/>.</summary>
     public static PlayResult Play(int level, int seed, IPlayer? player, bool tryExtras = true, ReplayRecord? replay = null, int maxTicks = MaxTicks,
-        Action<int>? onFrame = null, int extrasTried = ExtrasTried, bool drawn = false)
+        Action<int>? onFrame = null, int extrasTried = ExtrasTried, bool drawn = false, int? limit = null)
     {
-        Boot(level, seed, replay, drawn);
+        Boot(level, seed, replay, drawn, limit);
         var result = new PlayResult { level = level, seed = seed, player = player?.name ?? (replay is null ? "none" : "replay") };
         var tracker = new PowerUpTracker();
         int extras = 0;
@@ -85,6 +89,14 @@ public static class HeadlessGame
                 if (profile is not null) { profile["move"] = 1; profile["time"] = 1; }
                 if (LevelProfile.main?.limitation == Limitation.Time) session.AddExtraTime();
                 else session.AddExtraMoves();
+                return;
+            }
+            if (limit is not null && GoalMet(session))
+            {
+                // Measuring: the goal is met once the moves made so far have played out. The game's own watcher
+                // looks only now and then, and the player must not make a move more before it does, or the play
+                // would seem to have needed one move more than it did.
+                if (result.used < 0f && extras == 0) result.used = limit.Value - session.GetResource();
                 return;
             }
             player.Act(session);
@@ -129,6 +141,7 @@ public static class HeadlessGame
             result.outcome = "stuck";
             result.score = s.score;
         }
+        result.limit = LevelProfile.main?.limit ?? 0;
         if (s is not null)
         {
             result.moves = s.swapEvent;
@@ -139,6 +152,13 @@ public static class HeadlessGame
         Replays.inputPoint -= act;
         return result;
     }
+
+    static readonly System.Reflection.FieldInfo? s_goalWatcher =
+        typeof(SessionAssistant).GetField("m_goalWatcher", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    /// <summary>Whether the level's goal is met on the board as it is (the goal watcher's own test, asked at once).</summary>
+    static bool GoalMet(SessionAssistant session) =>
+        session.reachedTheTarget || (s_goalWatcher?.GetValue(session) is GoalWatcher watcher && watcher.GoalReached());
 
     static int StarsFor(int score)
     {
@@ -152,8 +172,9 @@ public static class HeadlessGame
     }
 
     /// <summary>A fresh game in this thread's scratch data folder, its level opening straight away. Nothing draws it
-    /// unless <paramref name="drawn"/>: the decoration a window would show is skipped, the level plays the same.</summary>
-    static void Boot(int level, int seed, ReplayRecord? replay, bool drawn)
+    /// unless <paramref name="drawn"/>: the decoration a window would show is skipped, the level plays the same.
+    /// A measuring play gets <paramref name="limit"/> in place of the level's own.</summary>
+    static void Boot(int level, int seed, ReplayRecord? replay, bool drawn, int? limit)
     {
         Engine.Reset();
         Application.nothingDraws = !drawn;
@@ -163,9 +184,11 @@ public static class HeadlessGame
         Application.developmentBuildDefault = false;
         Replays.saveToDisk = false;
         Game.Boot(new GameOptions { level = level, seed = seed, replay = replay });
+        // A measuring play gets its own limit before the level begins (the level files stay as they are).
+        if (limit is int l && Level.all.TryGetValue(level, out var profile)) profile.limit = l;
         // The first frame builds the scene; before the starter looks, the lesson is left out unless a replay ran it.
         Engine.Tick(FrameTime);
-        if (ProfileAssistant.main?.local_profile is { } profile) profile.tutorialEnabled = replay?.lesson ?? false;
+        if (ProfileAssistant.main?.local_profile is { } local) local.tutorialEnabled = replay?.lesson ?? false;
         // The lessons of the levels where something new appears are left out too: a playtest measures the level.
         if (replay is null) Tutorial.SetLessonSeen(level, true);
     }

@@ -9,6 +9,8 @@ namespace Quillmoor.Playtest;
 /// <summary>
 /// The common part of the scripted players: a move only once the board has rested for a third of a second (longer
 /// than the settling loop's pause), and a swap that came back is not tried again until the board has changed.
+/// Against the clock they take as long as a quick person needs to see a move and drag it (the clock runs while the
+/// board rests), so that a level's seconds mean what they mean to a player.
 /// </summary>
 public abstract class PlayerBase : IPlayer
 {
@@ -21,6 +23,9 @@ public abstract class PlayerBase : IPlayer
 
     protected PlayerBase(int seed) => random = new System.Random(seed);
 
+    /// <summary>Frames of rest before a move: a third of a second; 1.5 s on a level against the clock.</summary>
+    public const int ThinkFrames = 20, ThinkFramesOnTime = 90;
+
     public abstract string name { get; }
     public int moves { get; private set; }
 
@@ -31,7 +36,7 @@ public abstract class PlayerBase : IPlayer
             m_calmFrames = 0;
             return;
         }
-        if (++m_calmFrames < 20) return;
+        if (++m_calmFrames < (LevelProfile.main?.limitation == Limitation.Time ? ThinkFramesOnTime : ThinkFrames)) return;
         m_calmFrames = 0;
         if (m_last is not null && session.swapEvent == m_swapsBefore) m_refused.Add((m_last.from, m_last.to));
         // A refused swap is tried again only once the chips themselves have changed.

@@ -13,13 +13,15 @@ static class Program
 {
     const string Usage = """
         Usage: Quillmoor.Playtest [options]
-          --levels A-B        the levels to play (default: all)
+          --levels A-B,…      the levels to play, e.g. 1-100 or 4,22-25 (default: all)
           --plays N           plays per level and player (default 50)
           --players LIST      random, greedy, planner, none (default: random,greedy,planner)
           --workers N         worker processes (default: half the cores, at most 8)
           --seed N            the first seed (plays use N, N+1, …; default 1)
           --out DIR           where the report goes (default: playtest-report)
           --plot FILE         also write the difficulty curve there (PNG)
+          --measure           play every level with a generous limit and no extras, to find what each play needs
+                              (plays.csv: used = moves or seconds spent when the goal was reached; tools/levelgen/tune.py)
           --record L FILE     play level L once with the greedy player (or --players X) and write its replay to FILE
           --replay FILE       play a replay back headless and check that it ends with its recorded score
           --merge A.json B.json …  join reports (a later one's levels replace an earlier one's) into --out
@@ -42,11 +44,13 @@ static class Program
 
     static int Run(string[] args)
     {
-        int first = 1, last = int.MaxValue, plays = 50, seed = 1;
+        var wanted = new List<(int first, int last)>();
+        int plays = 50, seed = 1;
         int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         var players = new List<string> { "random", "greedy", "planner" };
         string outDir = "playtest-report";
         string? plot = null, record = null, replay = null;
+        bool measure = false;
         int recordLevel = 0;
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,9 +59,13 @@ static class Program
             switch (args[i])
             {
                 case "--levels":
-                    var range = Next().Split('-');
-                    if (!int.TryParse(range[0], out first) || !int.TryParse(range[^1], out last) || first < 1 || last < first)
-                        throw new ArgumentException("--levels needs A-B, e.g. 1-100.");
+                    foreach (var part in Next().Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        var range = part.Split('-');
+                        if (range.Length > 2 || !int.TryParse(range[0], out int first) || !int.TryParse(range[^1], out int last) || first < 1 || last < first)
+                            throw new ArgumentException("--levels needs A-B or a list of them, e.g. 1-100 or 4,22-25.");
+                        wanted.Add((first, last));
+                    }
                     break;
                 case "--plays": plays = Math.Max(1, Number()); break;
                 case "--players": players = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).ToList(); break;
@@ -65,6 +73,7 @@ static class Program
                 case "--seed": seed = Number(); break;
                 case "--out": outDir = Next(); break;
                 case "--plot": plot = Next(); break;
+                case "--measure": measure = true; break;
                 case "--record": recordLevel = Number(); record = Next(); break;
                 case "--replay": replay = Next(); break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
@@ -76,11 +85,11 @@ static class Program
         if (replay is not null) return PlayBack(replay);
         if (record is not null) return Record(recordLevel, seed, players.Count == 1 ? players[0] : "greedy", record);
 
-        var levels = Quillmoor.Level.all.Keys.Where(l => l >= first && l <= last).Order().ToList();
+        var levels = Quillmoor.Level.all.Keys.Where(l => wanted.Count == 0 || wanted.Any(w => l >= w.first && l <= w.last)).Order().ToList();
         var jobs = new List<Job>();
         foreach (var level in levels)
             foreach (var player in players)
-                for (int k = 0; k < plays; k++) jobs.Add(new Job(level, player, seed + k));
+                for (int k = 0; k < plays; k++) jobs.Add(new Job(level, player, seed + k, measure ? GenerousLimit(level) : 0));
 
         var results = new List<PlayResult>();
         var clock = Stopwatch.StartNew();
@@ -118,6 +127,15 @@ static class Program
             $"Out of band: {(summary.outOfBand.Count == 0 ? "none" : string.Join(", ", summary.outOfBand))}. Stuck boards: {summary.stuckPlays}.");
         AnsiConsole.MarkupLine($"Report: {Markup.Escape(Path.GetFullPath(outDir))} (report.csv, report.json); curve: {Markup.Escape(Path.GetFullPath(picture))}");
         return 0;
+    }
+
+    /// <summary>About twice the level's own limit: enough for nearly every play to reach the goal.</summary>
+    public static int GenerousLimit(int level)
+    {
+        var p = Quillmoor.Level.all[level];
+        return p.limitation == Quillmoor.Enums.Limitation.Time
+            ? Math.Min(LevelValidation.MaxSeconds, Math.Max(2 * p.limit, p.limit + 60))
+            : Math.Min(LevelValidation.MaxMoves, Math.Max(2 * p.limit, p.limit + 30));
     }
 
     static void ShowTable(List<LevelStats> stats)

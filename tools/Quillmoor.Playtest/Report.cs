@@ -107,10 +107,10 @@ public static class ReportFiles
     /// <summary>Every play on its own line, to look into one that went oddly.</summary>
     public static void WritePlays(string path, IEnumerable<PlayResult> plays)
     {
-        var sb = new StringBuilder("level,player,seed,result,won,score,stars,left,moves,shuffles,power_ups,combinations,boosters_needed,ticks,wall_ms\n");
+        var sb = new StringBuilder("level,player,seed,result,won,score,stars,left,moves,shuffles,power_ups,combinations,boosters_needed,ticks,wall_ms,used,limit\n");
         foreach (var p in plays.OrderBy(p => p.level).ThenBy(p => p.player).ThenBy(p => p.seed))
             sb.AppendLine(string.Join(",", p.level, p.player, p.seed, p.outcome, p.won ? 1 : 0, p.score, p.stars, F(p.left), p.moves, p.shuffles,
-                p.powerUpsMade, p.combinations, p.boostersNeeded, p.ticks, F(p.wallMs)));
+                p.powerUpsMade, p.combinations, p.boostersNeeded, p.ticks, F(p.wallMs), F(p.used), p.limit));
         File.WriteAllText(path, sb.ToString());
     }
 

@@ -4,8 +4,9 @@ using Thread = System.Threading.Thread;
 
 namespace Quillmoor.Playtest;
 
-/// <summary>One play to make: a level, a player and a seed.</summary>
-public readonly record struct Job(int level, string player, int seed);
+/// <summary>One play to make: a level, a player and a seed; <paramref name="limit"/> other than 0 plays the level with that
+/// many moves (or seconds) in place of its own, and with no extras (to measure what a play needs).</summary>
+public readonly record struct Job(int level, string player, int seed, int limit = 0);
 
 /// <summary>
 /// Runs many plays over several worker processes (the game keeps its state in statics, so one process plays one
@@ -67,7 +68,7 @@ public static class Runner
         {
             try
             {
-                foreach (var job in chunk) process.StandardInput.WriteLine($"{job.level} {job.player} {job.seed}");
+                foreach (var job in chunk) process.StandardInput.WriteLine($"{job.level} {job.player} {job.seed} {job.limit}");
                 process.StandardInput.Close();
             }
             catch (IOException) { /* the worker died; its missing results are reported below */ }
@@ -94,8 +95,8 @@ public static class Runner
         while ((line = input.ReadLine()) is not null)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 3) continue;
-            var job = new Job(int.Parse(parts[0]), parts[1], int.Parse(parts[2]));
+            if (parts.Length is < 3 or > 4) continue;
+            var job = new Job(int.Parse(parts[0]), parts[1], int.Parse(parts[2]), parts.Length == 4 ? int.Parse(parts[3]) : 0);
             var result = PlayOne(job);
             result.replay = null;
             output.WriteLine(JsonSerializer.Serialize(result, s_json));
@@ -113,8 +114,10 @@ public static class Runner
         // even so cannot be won.
         bool persistent = job.player == "persistent";
         var sw = Stopwatch.StartNew();
-        var r = HeadlessGame.Play(job.level, job.seed, Players.Create(persistent ? "planner" : job.player, job.seed), tryExtras: !none,
-            maxTicks: none ? 60 * 45 : HeadlessGame.MaxTicks * (persistent ? 3 : 1), extrasTried: persistent ? 12 : HeadlessGame.ExtrasTried);
+        bool measure = job.limit > 0;
+        var r = HeadlessGame.Play(job.level, job.seed, Players.Create(persistent ? "planner" : job.player, job.seed), tryExtras: !none && !measure,
+            maxTicks: none ? 60 * 45 : HeadlessGame.MaxTicks * (persistent || measure ? 3 : 1), extrasTried: persistent ? 12 : HeadlessGame.ExtrasTried,
+            limit: measure ? job.limit : null);
         r.player = job.player;
         r.wallMs = sw.Elapsed.TotalMilliseconds;
         return r;

@@ -6,31 +6,32 @@ difficulty knob is the limit (moves or seconds) and the size of the goal; tools/
 and moves the limits until each level sits in its band. The game never runs this script: the files it writes are
 committed as they are.
 """
-import json, os, random, sys
+import json, os, random, re, sys
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "..")
 LEVELS = os.path.join(ROOT, "content", "levels")
 LIMITS = os.path.join(os.path.dirname(__file__), "limits.json")
 
 def target_rate(n):
-    """The greedy player's intended share of won plays: high for the first location, then a saw that falls within
-    each location, with a hard level at its 5th and 10th and an easier one right after each."""
+    """The greedy player's intended share of won plays. The first location teaches: nearly every play is won. After it
+    the curve falls location by location (from about 85 % to 50 %); within a location it opens with a breather (the
+    new element on its own), climbs to a hard level at its 5th, eases at its 6th, and climbs again to the hardest at
+    its 10th, after which the next location opens easy again."""
     if n <= 10:
-        return 0.98
+        return 0.99
     loc, k = (n - 1) // 10, (n - 1) % 10
-    base = 0.85 - 0.035 * loc
-    if k == 4 or k == 9:
-        return max(0.25, base - 0.3)
-    if k == 5 or k == 0:
-        return min(0.95, base + 0.08)
-    return max(0.3, base - 0.03 * k)
+    base = 0.85 - 0.04375 * (loc - 1)
+    step = {0: 0.08, 1: 0.03, 2: 0.0, 3: -0.06, 4: -0.22, 5: 0.05, 6: -0.02, 7: -0.07, 8: -0.12, 9: -0.3}[k]
+    return round(min(0.95, max(0.25, base + step)), 2)
+
+BAND_HALF = 0.15
 
 def band(n):
     t = target_rate(n)
     if n <= 10:
         g = [0.95, 1.0]
     else:
-        g = [round(max(0.0, t - 0.25), 2), round(min(1.0, t + 0.25), 2)]
+        g = [round(max(0.0, t - BAND_HALF), 2), round(min(1.0, t + BAND_HALF), 2)]
     k = (n - 1) % 10
     note = "first location: learn" if n <= 10 else ("hard" if k in (4, 9) else "breather" if k in (0, 5) else "rising")
     return {"greedy": g, "planner": [0.15, 1.0], "note": note}
@@ -152,6 +153,10 @@ def make(n, limit_override=None):
                 jx, jy, jw, jh = jelly_rect
                 if jx <= x < jx + jw and jy <= y < jy + jh:
                     c["jelly_level"] = 2 if (n > 30 and (x + y) % 3 == 0) else 1
+            # A branch holds a chip fast in its cell, and matching that chip breaks it. Nothing ever falls into a
+            # branch, so an empty one took no chip until a blast broke it: the cells under a row of them emptied out
+            # for good (level 67), and jelly under one could only be cleared by blasts (level 77).
+            if c.get("block_type") == "Branch": c["chip"] = "SimpleChip"
             if (x, y) in jam_seeds: c["jam"] = "Jam A"
             if (x, y) in cake_cells: c["tags"] = ["SugarDrop"]
             if (x, y) in teleports: c["teleport"] = {"x": teleports[(x, y)][0], "y": teleports[(x, y)][1]}
@@ -215,10 +220,19 @@ def main():
     # The hand-made levels keep their boards and get a band.
     for n in range(1, 13):
         path = os.path.join(LEVELS, f"{n:03d}.json")
-        text = open(path).read()
-        if '"band"' in text: continue
-        text = text.replace('  "slots": [', f'  "band": {json.dumps(band(n))},\n  "slots": [', 1)
-        open(path, "w").write(text)
+        set_band(path, band(n))
+
+def set_band(path, value):
+    """Writes a band into a hand-made level file, in place of the one it has (a custom note stays)."""
+    text = open(path).read()
+    line = re.search(r'^  "band": (\{.*\}),\n', text, re.M)
+    if line:
+        old = json.loads(line.group(1))
+        if "note" in old: value = dict(value, note=old["note"])
+        text = text[:line.start()] + f'  "band": {json.dumps(value)},\n' + text[line.end():]
+    else:
+        text = text.replace('  "slots": [', f'  "band": {json.dumps(value)},\n  "slots": [', 1)
+    open(path, "w").write(text)
 
 if __name__ == "__main__":
     main()

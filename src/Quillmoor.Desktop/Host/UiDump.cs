@@ -163,6 +163,17 @@ sealed class UiDump
         json.WriteBoolean("canSwap", SessionAssistant.CanSwap);
         json.WriteNumber("score", session.score);
         json.WriteNumber("moves", session.movesCount);
+        // On a timed level the moves counter only counts; the seconds left are the limit.
+        if (LevelProfile.main is { limitation: Quillmoor.Enums.Limitation.Time })
+        {
+            json.WriteString("limit", "Time");
+            json.WriteNumber("timeLeft", Math.Round(session.timeLeft, 2));
+        }
+        else
+        {
+            json.WriteString("limit", "Moves");
+            json.WriteNull("timeLeft");
+        }
         json.WriteNumber("events", session.eventCount);
         // The keyboard's cursor and the chip chosen by a click or a key, for scripts that play by keyboard.
         if (UI.BoardCursor.main is { cursorShown: true } keys)

@@ -246,7 +246,9 @@ public partial class SessionAssistant
         yield return Pages.settled;
         yield return null;
 
-        ShowPage("YouWin");
+        // The goal's banner leaves by itself and its clip can start in this very frame; a page asked for while a clip
+        // runs is dropped, and the player would be left on an empty board. The result page waits for the panels.
+        yield return Pages.WaitAndShowPage("YouWin");
         ProfileAssistant.main?.SaveProfile();
         if (profile is not null && level is not null) GPS.ReportScore(profile.GetScore(level.level), level.level);
     }

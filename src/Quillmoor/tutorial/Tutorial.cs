@@ -439,6 +439,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         var session = SessionAssistant.main;
         if (field is null || session is null) return;
         int colour = HintColour(info, session);
+        MakeRoomFor(info, colour, field, session);
         foreach (var c in info.chips)
         {
             var slot = Slot.Get(c.coord);
@@ -490,43 +491,86 @@ public class Tutorial : SingletonBehaviour<Tutorial>
 
     const int Unusable = 1000;
 
-    /// <summary>What the move search sees in a cell once the step's chips stand in <paramref name="colour"/>.</summary>
-    static sbyte CodeAt(TutorialChipInfo info, int2 at, int colour)
+    /// <summary>
+    /// What the move search sees in a cell once the step's chips stand in <paramref name="hint"/> (and the cell
+    /// <paramref name="changed"/>, if any, holds <paramref name="changedTo"/>).
+    /// </summary>
+    static sbyte CodeAt(TutorialChipInfo info, int2 at, int hint, int2 changed, int changedTo)
     {
-        if (Listed(info, at)) return Slot.Get(at) is null ? SlotRegistry.NoChip : (sbyte)colour;
+        if (at == changed) return (sbyte)changedTo;
+        if (Listed(info, at)) return Slot.Get(at) is null ? SlotRegistry.NoChip : (sbyte)hint;
         return Slot.Get(at)?.chip is { } chip ? chip.matchCode : SlotRegistry.NoChip;
     }
 
-    static bool Agrees(TutorialChipInfo info, int2 at, int colour)
+    /// <summary>Whether the cell <paramref name="at"/>, holding <paramref name="colour"/>, would stand in a line of three or a square.</summary>
+    static bool GroupsAt(TutorialChipInfo info, int2 at, int colour, int hint, int2 changed, bool squares)
     {
-        sbyte code = CodeAt(info, at, colour);
-        return code == colour || code == SlotRegistry.Wild;
+        bool Agrees(int2 p)
+        {
+            sbyte code = CodeAt(info, p, hint, changed, colour);
+            return code == colour || code == SlotRegistry.Wild;
+        }
+        int run = 1;
+        for (var p = at + Side.Right; Agrees(p); p += Side.Right) run++;
+        for (var p = at + Side.Left; Agrees(p); p += Side.Left) run++;
+        if (run >= 3) return true;
+        run = 1;
+        for (var p = at + Side.Top; Agrees(p); p += Side.Top) run++;
+        for (var p = at + Side.Bottom; Agrees(p); p += Side.Bottom) run++;
+        if (run >= 3) return true;
+        if (!squares) return false;
+        for (int dx = -1; dx <= 0; dx++)
+            for (int dy = -1; dy <= 0; dy++)
+            {
+                var corner = new int2(at.x + dx, at.y + dy);
+                if (Agrees(corner) && Agrees(corner + Side.Right) && Agrees(corner + Side.Top) && Agrees(corner + Side.TopRight)) return true;
+            }
+        return false;
     }
 
     /// <summary>Whether a chip of the step, in <paramref name="colour"/>, would stand in a line of three or a square already.</summary>
     static bool GroupsBeforeTheSwap(TutorialChipInfo info, int colour, bool squares)
     {
         foreach (var c in info.chips)
-        {
-            var at = c.coord;
-            int run = 1;
-            for (var p = at + Side.Right; Agrees(info, p, colour); p += Side.Right) run++;
-            for (var p = at + Side.Left; Agrees(info, p, colour); p += Side.Left) run++;
-            if (run >= 3) return true;
-            run = 1;
-            for (var p = at + Side.Top; Agrees(info, p, colour); p += Side.Top) run++;
-            for (var p = at + Side.Bottom; Agrees(info, p, colour); p += Side.Bottom) run++;
-            if (run >= 3) return true;
-            if (!squares) continue;
-            for (int dx = -1; dx <= 0; dx++)
-                for (int dy = -1; dy <= 0; dy++)
-                {
-                    var corner = new int2(at.x + dx, at.y + dy);
-                    if (Agrees(info, corner, colour) && Agrees(info, corner + Side.Right, colour)
-                        && Agrees(info, corner + Side.Top, colour) && Agrees(info, corner + Side.TopRight, colour)) return true;
-                }
-        }
+            if (Slot.Get(c.coord) is not null && GroupsAt(info, c.coord, colour, colour, int2.Null, squares)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// When every colour of the level lines the step's chips up with the board (or meets the swap's other chip), the
+    /// board's chips of that colour next to the step's cells (nearest first) give way to ordinary chips of colours
+    /// that line up with nothing, until the step's chips stand alone. Rare: once in about a thousand boards.
+    /// </summary>
+    static void MakeRoomFor(TutorialChipInfo info, int colour, FieldAssistant field, SessionAssistant session)
+    {
+        bool squares = session.squareCombination;
+        if (!GroupsBeforeTheSwap(info, colour, squares) && !SwapMeetsItsLike(info, colour)) return;
+        for (int d = 1; d <= 2; d++)
+            foreach (var c in info.chips)
+                for (int dx = -d; dx <= d; dx++)
+                    for (int dy = -d; dy <= d; dy++)
+                    {
+                        if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != d) continue;
+                        if (!GroupsBeforeTheSwap(info, colour, squares) && !SwapMeetsItsLike(info, colour)) return;
+                        var at = new int2(c.coord.x + dx, c.coord.y + dy);
+                        if (Listed(info, at) || Slot.Get(at) is not { chip: SimpleChip chip } slot || chip.matchCode != colour) continue;
+                        int other = OtherColour(info, at, colour, session);
+                        if (other < 0) continue;
+                        chip.HideChip();
+                        field.GetNewSimpleChip(slot, slot.transform.position, other);
+                    }
+    }
+
+    /// <summary>A colour of the level other than <paramref name="hint"/> that stands in no group on <paramref name="at"/>, or −1.</summary>
+    static int OtherColour(TutorialChipInfo info, int2 at, int hint, SessionAssistant session)
+    {
+        int count = Math.Clamp(FieldAssistant.main?.field?.colorCount ?? session.colorMask.Length, 1, session.colorMask.Length);
+        for (int k = 0; k < count; k++)
+        {
+            int colour = session.colorMask[k];
+            if (colour != hint && !GroupsAt(info, at, colour, hint, at, session.squareCombination)) return colour;
+        }
+        return -1;
     }
 
     /// <summary>Whether the chip the swap brings from outside the step's cells has <paramref name="colour"/> already.</summary>
@@ -595,9 +639,13 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         sprite.size = Vector2.One * 1.1f;
         sprite.sortingLayerName = "UI";
         sprite.sortingOrder = 40;
-        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y - 0.25f, -1f), new Vector3(q.X, q.Y - 0.25f, -1f));
+        // The fingertip rests on the lower half of the chip, so the chip to drag stays in sight above the hand.
+        var tip = new Vector3(HandTipOffset.X, HandTipOffset.Y, 0f);
+        hand.AddComponent<HandMotion>().Set(new Vector3(p.X, p.Y, -1f) + tip, new Vector3(q.X, q.Y, -1f) + tip);
         m_lastHand = hand;
     }
+
+    static readonly Vector2 HandTipOffset = new(0.08f, -0.9f);
 
     void DestroyHand()
     {
@@ -716,13 +764,28 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             var info = step.chipInfo;
             if (info.chips.Length == 0) { SessionAssistant.CancelCurrentSwap = true; return; }
             bool shown = (from.coord == info.from && to.coord == info.to) || (from.coord == info.to && to.coord == info.from);
-            if (!shown) SessionAssistant.CancelCurrentSwap = true;
+            if (!shown)
+            {
+                SessionAssistant.CancelCurrentSwap = true;
+                Refused();
+            }
         }
         catch (InvalidOperationException)
         {
             Log.LogWarning("Error verificando el intercambio de caramelos, cancelando swap.");
             SessionAssistant.CancelCurrentSwap = true;
         }
+    }
+
+    /// <summary>
+    /// Another swap than the shown one: it does not move, but the player hears the refusal and the step's text and
+    /// hand start over, so the eye goes back to the swap to make.
+    /// </summary>
+    void Refused()
+    {
+        AudioAssistant.Shot("SwapFailed");
+        if (m_descriptionPanel is { activeSelf: true }) m_descriptionTween?.Play();
+        m_lastHand?.GetComponent<HandMotion>()?.Restart();
     }
 
     /// <summary>A booster applied completes the step like its swap would.</summary>
@@ -947,6 +1010,8 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         float m_t;
 
         public void Set(Vector3 from, Vector3 to) => (m_from, m_to) = (from, to);
+
+        public void Restart() => m_t = 0f;
 
         protected internal override void Update()
         {

@@ -93,6 +93,25 @@ public sealed class LocalizationTests : ProfileWorld
         Assert.True(Log.Contains(LogLevel.Warning, "The phrase of 'broken'"));
     }
 
+    [Theory]
+    [InlineData("English", "1", "1 life")]
+    [InlineData("English", "3", "3 lives")]
+    [InlineData("Spanish", "1", "1 vida")]
+    [InlineData("Spanish", "5", "5 vidas")]
+    public void A_label_for_a_count_of_one_takes_the_single_phrase(string language, string count, string shown)
+    {
+        PlayerPrefs.SetString("Language", language);
+        CreateLocalization();
+        var (go, box) = LabelObject();
+
+        var label = LocalizedLabel.Add(go, "store_lives", count);
+        Assert.Equal(shown, box.text);
+
+        // The store's rows read their text again each time the page opens.
+        label.UpdateLabel();
+        Assert.Equal(shown, box.text);
+    }
+
     [Fact]
     public void The_lives_timer_word_shows_full_or_the_minutes_and_seconds_left()
     {

@@ -165,6 +165,8 @@ public sealed class SpinWheel : Component
         locker?.SetActive(false);
         if (target < items.Count)
         {
+            // The result page may have been built after this wheel: its picture is found when first needed.
+            if (!rewardIcon.Alive()) rewardIcon = ResultPicture();
             if (rewardIcon is not null) rewardIcon.sprite = items[target].icon;
             RewardFlight.nextOrigin = wheel is not null ? wheel.canvasRect.center : null;
             var goods = RewardRules.GrantSector(items[target]);
@@ -174,6 +176,13 @@ public sealed class SpinWheel : Component
         ItemCounter.RefreshAll();
         spinning = false;
         UIAssistant.main?.ShowPage(RewardPageName);
+    }
+
+    static Image? ResultPicture()
+    {
+        foreach (var view in SceneManager.FindObjectsOfType<SpinWheelRewardView>(includeInactive: true))
+            if (view.icon.Alive()) return view.icon;
+        return null;
     }
 
     void Turn(float degrees)

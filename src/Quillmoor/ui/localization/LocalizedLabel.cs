@@ -33,10 +33,15 @@ public sealed class LocalizedLabel : Component
         m_targets.Write(gameObject, Text(localizedKey, aditionalString));
     }
 
-    /// <summary>The phrase of a key, used as a format with one argument when there is one.</summary>
+    /// <summary>
+    /// The phrase of a key, used as a format with one argument when there is one; a count of exactly one takes the
+    /// key's "_one" phrase where the language has it ("1 life", "2 lives").
+    /// </summary>
     public static string Text(string key, string aditionalString)
     {
-        var phrase = LocalizationAssistant.Localize(key);
+        var phrase = aditionalString == "1" && LocalizationAssistant.main is { } loc && loc.phrases.TryGetValue(key + "_one", out var one)
+            ? one
+            : LocalizationAssistant.Localize(key);
         if (string.IsNullOrEmpty(aditionalString)) return phrase;
         try
         {
