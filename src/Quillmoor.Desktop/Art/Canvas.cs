@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillmoor.Desktop.Art;
 
@@ -12,25 +13,39 @@ delegate Vector4 Brush(Vector2 p, float d);
 /// </summary>
 sealed class Canvas
 {
-    readonly Vector4[] m_px; // premultiplied
+    Vector4[] m_px; // premultiplied; may be longer than the picture when it comes from a painter's memory
+    readonly int m_count;
+    readonly CanvasMemory? m_memory;
     public readonly int width, height;
     /// <summary>Pixels per shape unit.</summary>
     public readonly float unit;
 
-    public Canvas(int width, int height)
+    /// <summary>A clear canvas; with <paramref name="memory"/> its pixels (and its finishing buffers) come from
+    /// there and go back with <see cref="Release"/>.</summary>
+    public Canvas(int width, int height, CanvasMemory? memory = null)
     {
         this.width = width;
         this.height = height;
         unit = height / 2f;
-        m_px = new Vector4[width * height];
+        m_count = width * height;
+        m_memory = memory;
+        m_px = memory?.RentPixels(m_count) ?? new Vector4[m_count];
     }
 
     /// <summary>A copy of the picture so far, to paint a variant over.</summary>
     public Canvas Copy()
     {
-        var copy = new Canvas(width, height);
-        Array.Copy(m_px, copy.m_px, m_px.Length);
+        var copy = new Canvas(width, height, m_memory);
+        Array.Copy(m_px, copy.m_px, m_count);
         return copy;
+    }
+
+    /// <summary>Gives the pixels back to the memory they came from; the canvas is not used after this.</summary>
+    public void Release()
+    {
+        if (m_memory is null || m_px.Length == 0) return;
+        m_memory.ReturnPixels(m_px);
+        m_px = Array.Empty<Vector4>();
     }
 
     /// <summary>Half the width in shape units (1 for a square canvas).</summary>
@@ -41,6 +56,7 @@ sealed class Canvas
     Vector2 At(int x, int y) => new((x + 0.5f - width / 2f) / unit, (height / 2f - y - 0.5f) / unit);
 
     /// <summary>Paints a shape. <paramref name="blur"/> (shape units) softens the edge into a glow or shadow.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Brush brush, float blur = 0f, float opacity = 1f)
     {
         for (int y = 0; y < height; y++)
@@ -73,14 +89,15 @@ sealed class Canvas
     /// units wide, laid under it (the high-contrast look: every piece gets a dark edge, whatever its shape).
     /// Faint paint such as a drop shadow does not count as the piece.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OutlineOutside(float bandWidth, Vector4 colour)
     {
         float r = MathF.Max(1f, bandWidth * unit);
         // Distance from every pixel to the piece, by a two-pass chamfer sweep: linear in the pixels, so even the
         // largest pieces take a millisecond or two.
         const float Straight = 1f, Diagonal = 1.4142135f;
-        var dist = new float[m_px.Length];
-        for (int i = 0; i < m_px.Length; i++) dist[i] = m_px[i].W >= 0.5f ? 0f : float.MaxValue;
+        var dist = m_memory?.Distances(m_count) ?? new float[m_count];
+        for (int i = 0; i < m_count; i++) dist[i] = m_px[i].W >= 0.5f ? 0f : float.MaxValue;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
@@ -109,7 +126,7 @@ sealed class Canvas
                 }
                 dist[i] = d;
             }
-        for (int i = 0; i < m_px.Length; i++)
+        for (int i = 0; i < m_count; i++)
         {
             float band = Math.Clamp(r + 0.5f - dist[i], 0f, 1f);
             float a = band * colour.W * (1f - m_px[i].W);
@@ -119,6 +136,7 @@ sealed class Canvas
     }
 
     /// <summary>Keeps only what lies inside the shape (alpha mask).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clip(Shape shape)
     {
         for (int y = 0; y < height; y++)
@@ -131,17 +149,19 @@ sealed class Canvas
 
     /// <summary>Straight-alpha RGBA bytes, top row first. Fully transparent pixels take their neighbours'
     /// colour so that filtering and mipmaps never pull dark fringes into the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
-        int n = width * height;
-        var straight = new Vector4[n];
-        var known = new bool[n];
+        int n = m_count;
+        Vector4[] straight;
+        bool[] known, next;
+        if (m_memory is null) (straight, known, next) = (new Vector4[n], new bool[n], new bool[n]);
+        else m_memory.Finishing(n, out straight, out known, out next);
         for (int i = 0; i < n; i++)
         {
             var c = m_px[i];
             if (c.W > 1f / 512f) { straight[i] = new Vector4(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W); known[i] = true; }
         }
-        var next = new bool[n];
         for (int pass = 0; pass < 6; pass++)
         {
             Array.Copy(known, next, n);
@@ -183,6 +203,54 @@ sealed class Canvas
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>
+/// The working memory of one painter that paints canvas after canvas: pixels and the finishing buffers are reused
+/// instead of allocated for every sprite, so painting on many threads at once does not wait on the collector.
+/// Used by one thread at a time.
+/// </summary>
+sealed class CanvasMemory
+{
+    readonly List<Vector4[]> m_free = new();
+    Vector4[] m_straight = Array.Empty<Vector4>();
+    bool[] m_known = Array.Empty<bool>(), m_next = Array.Empty<bool>();
+    float[] m_dist = Array.Empty<float>();
+
+    /// <summary>Clear pixels, at least <paramref name="count"/> of them.</summary>
+    public Vector4[] RentPixels(int count)
+    {
+        // The smallest free buffer that is large enough, so large ones stay free for large canvases.
+        int best = -1;
+        for (int i = 0; i < m_free.Count; i++)
+            if (m_free[i].Length >= count && (best < 0 || m_free[i].Length < m_free[best].Length)) best = i;
+        if (best < 0) return new Vector4[count];
+        var px = m_free[best];
+        m_free.RemoveAt(best);
+        Array.Clear(px, 0, count);
+        return px;
+    }
+
+    public void ReturnPixels(Vector4[] px) => m_free.Add(px);
+
+    /// <summary>The buffers that turn a picture into bytes: clear colours and flags, and a scratch row of flags.</summary>
+    public void Finishing(int count, out Vector4[] straight, out bool[] known, out bool[] next)
+    {
+        if (m_straight.Length < count) (m_straight, m_known, m_next) = (new Vector4[count], new bool[count], new bool[count]);
+        else
+        {
+            Array.Clear(m_straight, 0, count);
+            Array.Clear(m_known, 0, count);
+        }
+        (straight, known, next) = (m_straight, m_known, m_next);
+    }
+
+    /// <summary>Distances for the outline sweep (every one is written before it is read).</summary>
+    public float[] Distances(int count)
+    {
+        if (m_dist.Length < count) m_dist = new float[count];
+        return m_dist;
+    }
 }
 
 /// <summary>Colour helpers for the painters (straight RGBA in 0..1).</summary>

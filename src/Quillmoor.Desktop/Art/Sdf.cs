@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quillmoor.Desktop.Art;
 
@@ -11,18 +12,22 @@ delegate float Shape(Vector2 p);
 /// </summary>
 static class Sdf
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, float r) => p.Length() - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Box(Vector2 p, Vector2 halfSize)
     {
         var d = Vector2.Abs(p) - halfSize;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float RoundBox(Vector2 p, Vector2 halfSize, float radius) =>
         Box(p, halfSize - new Vector2(radius)) - radius;
 
     /// <summary>A capsule from a to b with radius r.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
     {
         Vector2 pa = p - a, ba = b - a;
@@ -31,6 +36,7 @@ static class Sdf
     }
 
     /// <summary>A rhombus with half diagonals b (corners on the axes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rhombus(Vector2 p, Vector2 b)
     {
         p = Vector2.Abs(p);
@@ -41,6 +47,7 @@ static class Sdf
     }
 
     /// <summary>A hexagon with a corner at the top, inner radius r.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float HexagonPointy(Vector2 p, float r)
     {
         p = new Vector2(MathF.Abs(p.Y), MathF.Abs(p.X));
@@ -52,6 +59,7 @@ static class Sdf
     }
 
     /// <summary>A five-point star, point up; r outer radius, rf the inner ratio (0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Star5(Vector2 p, float r, float rf)
     {
         var k1 = new Vector2(0.809016994375f, -0.587785252292f);
@@ -67,6 +75,7 @@ static class Sdf
     }
 
     /// <summary>Two overlapping circles of radius r whose centres lie d apart from the middle: a lens, pointed at top and bottom.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Vesica(Vector2 p, float r, float d)
     {
         p = Vector2.Abs(p);
@@ -75,6 +84,7 @@ static class Sdf
     }
 
     /// <summary>A heart of about unit height centred on the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Heart(Vector2 p)
     {
         p.Y += 0.55f;
@@ -86,6 +96,7 @@ static class Sdf
     }
 
     /// <summary>An ellipse; approximate away from the edge, good for anti-aliasing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(Vector2 p, Vector2 r)
     {
         float k0 = (p / r).Length();
@@ -95,6 +106,7 @@ static class Sdf
     }
 
     /// <summary>A closed polygon (any winding).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, Vector2[] v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
@@ -112,6 +124,7 @@ static class Sdf
     }
 
     /// <summary>Distance to a polyline (open), as a stroke of radius r.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polyline(Vector2 p, Vector2[] v, float r)
     {
         float d = float.MaxValue;
@@ -119,18 +132,21 @@ static class Sdf
         return d - r;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2 Rotate(Vector2 p, float degrees)
     {
         float a = degrees * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
         return new Vector2(c * p.X + s * p.Y, -s * p.X + c * p.Y); // rotates the shape counter-clockwise
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothUnion(float a, float b, float k)
     {
         float h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
         return float.Lerp(b, a, h) - k * h * (1f - h);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SmoothStep(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);

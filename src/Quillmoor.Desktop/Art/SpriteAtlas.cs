@@ -29,16 +29,32 @@ sealed class SpriteAtlas : IDisposable
     public IReadOnlyList<SpriteDef> definitions { get; }
     public SpriteInfo white { get; }
 
-    /// <summary>The sprites painted and packed, ready to upload: pure computation, safe on any thread.</summary>
+    /// <summary>The sprites painted and packed into the atlas's pixels, ready to upload: pure computation, safe on any thread.</summary>
     public sealed class Painting
     {
         internal IReadOnlyList<SpriteDef> definitions = Array.Empty<SpriteDef>();
         internal byte[][] painted = Array.Empty<byte[]>();
-        internal long milliseconds;
+        /// <summary>Where each sprite sits in the atlas.</summary>
+        internal (int x, int y)[] at = Array.Empty<(int, int)>();
+        internal byte[] pixels = Array.Empty<byte>();
+        internal int height;
+        internal long paintMilliseconds, packMilliseconds;
+        internal int painters;
     }
 
-    /// <summary>Paints every sprite of the catalogue, on all cores.</summary>
-    public static Painting Paint()
+    /// <summary>
+    /// Paints every sprite of the catalogue on all cores but one (the window's thread goes on meanwhile) and packs
+    /// them into the atlas's pixels.
+    /// </summary>
+    public static Painting Paint() => Paint(Math.Max(1, Environment.ProcessorCount - 1));
+
+    /// <summary>
+    /// Paints every sprite of the catalogue on <paramref name="painters"/> threads and packs them. Each painter
+    /// takes the next sprite, largest first so that no large one is left for the end, and paints the variants of
+    /// a sprite (its high-contrast piece) right after it, over a copy of its picture. Every sprite is painted by
+    /// itself from its own definition, so the pixels are the same whichever painter paints it and in any order.
+    /// </summary>
+    public static Painting Paint(int painters)
     {
         var watch = Stopwatch.StartNew();
         var defs = SpriteCatalogue.All();
@@ -47,42 +63,45 @@ sealed class SpriteAtlas : IDisposable
         // piece is painted once however many versions of it there are.
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < defs.Count; i++) index[defs[i].name] = i;
-        var canvases = new Canvas?[defs.Count];
-        var bases = new HashSet<int>();
-        foreach (var d in defs) if (d.derivedFrom is { } b && index.TryGetValue(b, out var bi)) bases.Add(bi);
-        System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
+        var variants = new List<int>?[defs.Count];
+        var jobs = new List<int>();
+        for (int i = 0; i < defs.Count; i++)
         {
-            if (defs[i].derivedFrom is not null) return;
-            var cv = new Canvas(defs[i].width, defs[i].height);
-            defs[i].paint(cv);
-            painted[i] = cv.ToRgba();
-            if (bases.Contains(i)) canvases[i] = cv;
-        });
-        System.Threading.Tasks.Parallel.For(0, defs.Count, i =>
+            if (defs[i].derivedFrom is { } b && index.TryGetValue(b, out var bi) && defs[bi].derivedFrom is null)
+                (variants[bi] ??= new List<int>()).Add(i);
+            else jobs.Add(i);
+        }
+        long Cost(int i) => (long)defs[i].width * defs[i].height * (1 + (variants[i]?.Count ?? 0));
+        var order = jobs.OrderByDescending(Cost).ThenBy(i => i).ToArray();
+        painters = Math.Clamp(painters, 1, Math.Max(1, order.Length));
+        int next = -1;
+        System.Threading.Tasks.Parallel.For(0, painters, new System.Threading.Tasks.ParallelOptions { MaxDegreeOfParallelism = painters }, _ =>
         {
-            if (defs[i].derivedFrom is not { } b) return;
-            var cv = index.TryGetValue(b, out var bi) && canvases[bi] is { } source ? source.Copy() : new Canvas(defs[i].width, defs[i].height);
-            defs[i].paint(cv);
-            painted[i] = cv.ToRgba();
+            var memory = new CanvasMemory();
+            for (int k; (k = System.Threading.Interlocked.Increment(ref next)) < order.Length;)
+            {
+                int i = order[k];
+                var cv = new Canvas(defs[i].width, defs[i].height, memory);
+                defs[i].paint(cv);
+                painted[i] = cv.ToRgba();
+                if (variants[i] is { } vs)
+                    foreach (var v in vs)
+                    {
+                        var copy = cv.Copy();
+                        defs[v].paint(copy);
+                        painted[v] = copy.ToRgba();
+                        copy.Release();
+                    }
+                cv.Release();
+            }
         });
-        return new Painting { definitions = defs, painted = painted, milliseconds = watch.ElapsedMilliseconds };
-    }
-
-    public SpriteAtlas() : this(Paint()) { }
-
-    /// <summary>Packs a painting into one texture; call on the window's thread.</summary>
-    public SpriteAtlas(Painting painting)
-    {
-        var watch = Stopwatch.StartNew();
-        var defs = painting.definitions;
-        definitions = defs;
-        var painted = painting.painted;
+        long paintMs = watch.ElapsedMilliseconds;
 
         // Shelf packing, tallest first.
-        var order = Enumerable.Range(0, defs.Count).OrderByDescending(i => defs[i].height).ThenByDescending(i => defs[i].width).ToArray();
+        var packing = Enumerable.Range(0, defs.Count).OrderByDescending(i => defs[i].height).ThenByDescending(i => defs[i].width).ToArray();
         var at = new (int x, int y)[defs.Count];
         int x = Padding, y = Padding, shelf = 0;
-        foreach (var i in order)
+        foreach (var i in packing)
         {
             var d = defs[i];
             if (x + d.width + Padding > Width) { x = Padding; y += shelf + Padding; shelf = 0; }
@@ -90,16 +109,36 @@ sealed class SpriteAtlas : IDisposable
             x += d.width + Padding;
             shelf = Math.Max(shelf, d.height);
         }
-        height = NextPowerOfTwo(y + shelf + Padding);
-
-        m_pixels = new byte[Width * height * 4];
+        int height = NextPowerOfTwo(y + shelf + Padding);
+        var pixels = new byte[Width * height * 4];
         for (int i = 0; i < defs.Count; i++)
         {
             var d = defs[i];
             for (int row = 0; row < d.height; row++)
-                Buffer.BlockCopy(painted[i], row * d.width * 4, m_pixels, ((at[i].y + row) * Width + at[i].x) * 4, d.width * 4);
-            var info = new SpriteInfo(d.name, new Rectangle(at[i].x, at[i].y, d.width, d.height), d.slice, d.corner);
-            m_sprites[d.name] = info;
+                Buffer.BlockCopy(painted[i], row * d.width * 4, pixels, ((at[i].y + row) * Width + at[i].x) * 4, d.width * 4);
+        }
+        return new Painting
+        {
+            definitions = defs, painted = painted, at = at, pixels = pixels, height = height, painters = painters,
+            paintMilliseconds = paintMs, packMilliseconds = watch.ElapsedMilliseconds - paintMs,
+        };
+    }
+
+    public SpriteAtlas() : this(Paint()) { }
+
+    /// <summary>Uploads a painting as one texture; call on the window's thread.</summary>
+    public SpriteAtlas(Painting painting)
+    {
+        var watch = Stopwatch.StartNew();
+        var defs = painting.definitions;
+        definitions = defs;
+        height = painting.height;
+        m_pixels = painting.pixels;
+        for (int i = 0; i < defs.Count; i++)
+        {
+            var d = defs[i];
+            var (x, y) = painting.at[i];
+            m_sprites[d.name] = new SpriteInfo(d.name, new Rectangle(x, y, d.width, d.height), d.slice, d.corner);
         }
         foreach (var d in defs)
         {
@@ -113,18 +152,23 @@ sealed class SpriteAtlas : IDisposable
         white = w with { source = new Rectangle(w.source.X + 4, w.source.Y + 4, w.source.Width - 8, w.source.Height - 8) };
 
         texture = Upload(m_pixels, Width, height);
-        Log.Info($"Art: {defs.Count} sprites painted in {painting.milliseconds} ms and packed into a {Width}x{height} atlas in {watch.ElapsedMilliseconds} ms.");
+        uploadMilliseconds = watch.ElapsedMilliseconds;
+        Log.Info($"Art: {defs.Count} sprites painted in {painting.paintMilliseconds} ms on {painting.painters} threads, packed into a {Width}x{height} atlas in {painting.packMilliseconds} ms and uploaded in {uploadMilliseconds} ms.");
     }
+
+    /// <summary>How long the upload took on the window's thread.</summary>
+    public long uploadMilliseconds { get; }
 
     static int NextPowerOfTwo(int v) { int p = 1; while (p < v) p <<= 1; return p; }
 
     /// <summary>Makes a texture with mipmaps and trilinear filtering from straight-alpha RGBA bytes.</summary>
     public static unsafe Texture2D Upload(byte[] rgba, int width, int height)
     {
-        var image = Raylib.GenImageColor(width, height, Raylib_cs.Color.Blank);
-        fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, (long)width * height * 4, (long)width * height * 4);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        if (rgba.Length < width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are fewer than a {width}x{height} picture needs.", nameof(rgba));
+        Texture2D tex;
+        // The texture is made straight from the bytes: the image only points at them while it is read.
+        fixed (byte* src = rgba)
+            tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = src, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);

@@ -42,7 +42,10 @@ static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // The window opens the size it had when the game last closed (its place and display follow once it is open).
         var (openWidth, openHeight) = options.showcase || options.artSheet is not null ? (WindowWidth, WindowHeight) : WindowMemory.OpeningSize(WindowWidth, WindowHeight);
+        // The fonts' glyphs need no window: they are rasterised on worker threads while it opens.
+        var fonts = TextRenderer.Rasterise(Path.Combine(AppContext.BaseDirectory, "fonts"));
         Raylib.InitWindow(openWidth, openHeight, "Quillmoor");
+        Startup.Mark("the window is open");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display? Under CI use xvfb-run).");
@@ -50,7 +53,7 @@ static class DesktopHost
         }
         try
         {
-            return RunWindow(options, replay);
+            return RunWindow(options, replay, fonts);
         }
         finally
         {
@@ -59,7 +62,7 @@ static class DesktopHost
         }
     }
 
-    static int RunWindow(HostOptions options, ReplayRecord? replay)
+    static int RunWindow(HostOptions options, ReplayRecord? replay, (System.Threading.Tasks.Task<TextRenderer.Raster>, System.Threading.Tasks.Task<TextRenderer.Raster>) fonts)
     {
         Raylib.SetWindowMinSize(WindowWidth / 2, WindowHeight / 2);
         Raylib.SetExitKey(KeyboardKey.Null); // the game decides what Escape does
@@ -72,20 +75,26 @@ static class DesktopHost
         // leaving full screen returns there.
         bool restoreFullscreen = wasFullscreen && !options.windowed && !options.fullscreen;
 
-        // The first frame is on screen at once; the sprites are painted on worker threads behind it.
-        using var atlas = Startup.PaintAtlas(() => new TextRenderer(Path.Combine(AppContext.BaseDirectory, "fonts")), out var fonts);
-        using var text = fonts;
-        if (atlas is null) return 0; // closed before the art was ready
-        var scene = new SceneRenderer(atlas, text);
-        var ui = new UIRenderer(atlas, text);
+        // The first frame is on screen at once; the fonts' textures are made, the sound opens and the game boots on
+        // this thread while the sprites are painted on the others, and the atlas is uploaded once they are done.
+        Startup.ShowFirstFrame();
+        var startup = Startup.Begin();
+        using var text = new TextRenderer(fonts);
+        Startup.Mark("the fonts are loaded");
+        startup.ShowTitle(text);
         // The interface lays out and fits its texts with the font it is drawn with.
         Quillmoor.Platform.Text.measureWidth = (line, size, bold) => text.Measure(line, size, bold);
-        // Plain shapes (gradients, lines) sample the atlas's white square, so they batch with the sprites.
-        Raylib.SetShapesTexture(atlas.texture, atlas.white.source);
 
-        if (options.artSheet is not null) return ArtSheet.Save(options.artSheet, atlas, text, scene);
+        if (options.artSheet is not null)
+        {
+            using var sheetAtlas = startup.FinishAtlas(text);
+            if (sheetAtlas is null) return 0; // closed before the art was ready
+            Raylib.SetShapesTexture(sheetAtlas.texture, sheetAtlas.white.source);
+            return ArtSheet.Save(options.artSheet, sheetAtlas, text, new SceneRenderer(sheetAtlas, text));
+        }
 
-        using var sound = OpenSound();
+        // The sounds are made once the painters are done, so that they do not hold the atlas up.
+        using var sound = OpenSound(startup.painting);
         bool quitRequested = false;
         Application.quitHandler = () => quitRequested = true;
 
@@ -95,6 +104,20 @@ static class DesktopHost
         // The showcase is an art preview on its own: the game is not booted under it.
         if (options.showcase) Showcase.Build();
         else Quillmoor.Game.Boot(new GameOptions { level = options.level, seed = options.seed, page = options.page, replay = replay });
+        Startup.Mark("the game is booted");
+
+        using var atlas = startup.FinishAtlas(text);
+        if (atlas is null)
+        {
+            // Closed before the art was ready: the game leaves as from its first frame.
+            memory?.Save();
+            Application.RaiseQuitting();
+            return 0;
+        }
+        var scene = new SceneRenderer(atlas, text);
+        var ui = new UIRenderer(atlas, text);
+        // Plain shapes (gradients, lines) sample the atlas's white square, so they batch with the sprites.
+        Raylib.SetShapesTexture(atlas.texture, atlas.white.source);
 
         var drags = options.debugDrags is int d ? new ScriptedDrags(d) : null;
         var flyers = options.debugFlyers is int f ? new FlyerShow(f) : null;
@@ -251,7 +274,7 @@ static class DesktopHost
     /// Synthesises every clip of the sound catalogue; without an audio device the game runs silently (and where
     /// the machine has no sound at all, the device is not even opened).
     /// </summary>
-    static SoundBank OpenSound()
+    static SoundBank OpenSound(System.Threading.Tasks.Task startAfter)
     {
         var bank = new SoundBank();
         if (!SoundDevice.Present())
@@ -260,7 +283,7 @@ static class DesktopHost
             return bank;
         }
         var (tracks, sounds) = AudioAssistant.ReadCatalogue();
-        try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track)); }
+        try { bank.Init(sounds.SelectMany(s => s.clips), tracks.Select(t => t.track), startAfter); }
         catch (Exception e) { Log.LogWarning("Sound could not start (" + e.Message + ")."); }
         if (!bank.ready) HostLog.Say("No sound device: running silently.");
         return bank;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Threading.Tasks;
 using Quillmoor.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -23,10 +24,31 @@ sealed class TextRenderer : IDisposable
 
     readonly Face m_regular, m_bold;
 
-    public TextRenderer(string fontFolder)
+    /// <summary>
+    /// The glyphs of one face rasterised and packed into one picture, ready for its texture: pure computation, so
+    /// it runs on a worker thread while the window opens.
+    /// </summary>
+    public sealed unsafe class Raster
     {
-        m_regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"));
-        m_bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"));
+        internal GlyphInfo* glyphs;
+        internal Rectangle* recs;
+        internal Raylib_cs.Image atlas;
+        internal int count;
+    }
+
+    /// <summary>Starts rasterising both faces in the font folder, each on a worker thread.</summary>
+    public static (Task<Raster> regular, Task<Raster> bold) Rasterise(string fontFolder) =>
+        (Task.Run(() => RasteriseFace(Path.Combine(fontFolder, "DejaVuSans.ttf"))), Task.Run(() => RasteriseFace(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"))));
+
+    /// <summary>Loads the fonts in the folder (rasterised on worker threads while this one waits).</summary>
+    public TextRenderer(string fontFolder) : this(Rasterise(fontFolder)) { }
+
+    /// <summary>Makes the faces' textures from their rasters (waiting for them); call on the window's thread.</summary>
+    public TextRenderer((Task<Raster> regular, Task<Raster> bold) rasters)
+    {
+        // A missing font file fails here with its own message, as if it were read on this thread.
+        m_regular = Load(rasters.regular.GetAwaiter().GetResult());
+        m_bold = Load(rasters.bold.GetAwaiter().GetResult());
     }
 
     /// <summary>Latin (with the accents of the game's languages), Cyrillic, and the symbols the interface uses.</summary>
@@ -40,11 +62,50 @@ sealed class TextRenderer : IDisposable
         return list.Distinct().ToArray();
     }
 
-    static unsafe Face Load(string path)
+    /// <summary>The space kept round each glyph in the face's picture, so filtering never bleeds between glyphs.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The CPU half of loading a TrueType face at the base size: the glyphs rasterised and packed into one
+    /// picture, each glyph's own image cut from it (the graphics library's own loading does the same, then
+    /// makes the texture, which only the window's thread may do).
+    /// </summary>
+    static unsafe Raster RasteriseFace(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Font file '{path}' is missing; the game ships it next to the program.", path);
+        var bytes = File.ReadAllBytes(path);
         var cps = Codepoints();
-        var face = new Face { font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length) };
+        var raster = new Raster { count = cps.Length };
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = cps)
+            raster.glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, cps.Length, FontType.Default);
+        if (raster.glyphs == null) return raster;
+        Rectangle* recs;
+        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, BaseSize, GlyphPadding, 0);
+        raster.recs = recs;
+        for (int i = 0; i < raster.count; i++)
+        {
+            Raylib.UnloadImage(raster.glyphs[i].Image);
+            raster.glyphs[i].Image = Raylib.ImageFromImage(raster.atlas, recs[i]);
+        }
+        return raster;
+    }
+
+    static unsafe Face Load(Raster raster)
+    {
+        Font font;
+        // A file that is no font leaves the library's own font, as its loading does.
+        if (raster.glyphs == null) font = Raylib.GetFontDefault();
+        else
+        {
+            font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = raster.count, GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(raster.atlas), Recs = raster.recs, Glyphs = raster.glyphs,
+            };
+            Raylib.UnloadImage(raster.atlas);
+        }
+        var face = new Face { font = font };
         Raylib.GenTextureMipmaps(ref face.font.Texture);
         Raylib.SetTextureFilter(face.font.Texture, TextureFilter.Trilinear);
         for (int i = 0; i < face.font.GlyphCount; i++) face.glyphOf[face.font.Glyphs[i].Value] = i;

@@ -26,9 +26,11 @@ public sealed unsafe class SoundBank : IDisposable
 
     /// <summary>
     /// Opens the device and starts synthesising every clip off the window's thread, so the first frame does not
-    /// wait for the sounds; they play from the frame they are ready. Without a device the game runs silently.
+    /// wait for the sounds; they play from the frame they are ready. With <paramref name="startAfter"/> the
+    /// synthesis waits for that work to end first (however it ends), so that the two do not share the cores.
+    /// Without a device the game runs silently.
     /// </summary>
-    public void Init(IEnumerable<string> effectClips, IEnumerable<string> musicClips)
+    public void Init(IEnumerable<string> effectClips, IEnumerable<string> musicClips, System.Threading.Tasks.Task? startAfter = null)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -39,7 +41,7 @@ public sealed unsafe class SoundBank : IDisposable
         m_ready = true;
         var effects = effectClips.Distinct().ToArray();
         var music = musicClips.Distinct().ToArray();
-        m_synthesis = System.Threading.Tasks.Task.Run(() =>
+        m_synthesis = (startAfter ?? System.Threading.Tasks.Task.CompletedTask).ContinueWith(_ =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var e = new (string, byte[])[effects.Length];
@@ -47,7 +49,7 @@ public sealed unsafe class SoundBank : IDisposable
             var m = new (string, byte[])[music.Length];
             System.Threading.Tasks.Parallel.For(0, music.Length, i => m[i] = (music[i], Synth.ToWav(Synth.Make(music[i]))));
             return (e.ToList(), m.ToList(), watch.ElapsedMilliseconds);
-        });
+        }, System.Threading.Tasks.TaskScheduler.Default);
     }
 
     /// <summary>Loads what the synthesis made into the device, once it is done.</summary>
