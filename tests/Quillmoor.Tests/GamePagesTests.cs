@@ -191,6 +191,15 @@ public class GamePagesTests : GameTest
         Step(1);
         Assert.True(UITest.Click(map.TileFor(1499)!.button!.gameObject));
         Assert.Equal(1499, LevelProfile.main!.level);
+
+        // The nodes scrolled up under the counters and the title fade out and take no press; those below stay whole.
+        map.ScrollTo(1400);
+        Step(1);
+        var under = map.tiles.Where(t => t.group!.alpha == 0f).ToList();
+        Assert.NotEmpty(under);
+        Assert.All(under, t => Assert.False(UITest.Click(t.button!.gameObject)));
+        Assert.Equal(1f, map.TileFor(1400)!.group!.alpha);
+        Assert.True(under.Min(t => t.level) > 1400);
     }
 
     [Fact]
