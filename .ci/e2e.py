@@ -598,14 +598,21 @@ def booster_on_chip(run):
     run.click("BoosterCut")
     run.wait_page("Booster")
     run.snap("booster-chosen")
-    d = run.wait(lambda d: d["field"]["still"], "a still board under the booster")
-    cells = [c for c in d["field"]["cells"] if c["chip"] and c["chip"].startswith("SimpleChip")]
-    target = sorted(cells, key=lambda c: (abs(c["x"] - 4), abs(c["y"] - 4)))[0]
-    x, y, w, h = target["rect"]
-    run.press_at(x + w / 2, y + h / 2)
     # The counter on the button says one fewer; the profile on disk follows when the level is left.
     # (With none left the badge shows a plus in place of the count.)
     shown = (str(held - 1), "") if held == 1 else (str(held - 1),)
+    for attempt in range(3):
+        d = run.wait(lambda d: d["field"]["still"] and not d["animating"], "a still board under the booster")
+        if d["page"] != "Booster":
+            break
+        cells = [c for c in d["field"]["cells"] if c["chip"] and c["chip"].startswith("SimpleChip")]
+        target = sorted(cells, key=lambda c: (abs(c["x"] - 4), abs(c["y"] - 4)))[0]
+        x, y, w, h = target["rect"]
+        run.press_at(x + w / 2, y + h / 2)
+        # A tap that came while something still moved under it is tried again, on a chip still under the booster.
+        if run.poll(lambda d: run.element("BoosterCut", d)["label"] in shown, timeout=4 if attempt < 2 else 10):
+            break
+        run.notes["hammer taps"] = attempt + 2
     run.wait(lambda d: run.element("BoosterCut", d)["label"] in shown, f"the hammer's counter to show {held - 1}")
     run.wait_page("Field", timeout=15)
     run.notes["hammers"] = held - 1
