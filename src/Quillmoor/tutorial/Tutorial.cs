@@ -804,6 +804,22 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         }
     }
 
+    /// <summary>
+    /// The session's own matching is paused during the lesson, so the lesson resolves the lines on the board itself,
+    /// round after round until the board is calm (at most twelve rounds).
+    /// </summary>
+    IEnumerator ResolveLines(SessionAssistant session)
+    {
+        for (int round = 0; round < 12 && Enabled; round++)
+        {
+            var solutions = session.FindSolutions();
+            if (solutions.Count == 0) yield break;
+            session.matchCount++;
+            session.MatchSolutions(solutions);
+            yield return Utils.WaitFor(() => session.CanIWait(), 0.3f);
+        }
+    }
+
     IEnumerator CompleteStep(TutorialInfo step)
     {
         m_currentTutorial = null;
@@ -822,14 +838,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
         // The session's own matching is paused during the lesson: the swap's line, and whatever falls into lines
         // after it, are resolved here, round after round until the board is calm.
         yield return Utils.WaitFor(() => SessionAssistant.main is not { swaping: true }, 0.1f);
-        for (int round = 0; round < 12 && Enabled; round++)
-        {
-            var solutions = session.FindSolutions();
-            if (solutions.Count == 0) break;
-            session.matchCount++;
-            session.MatchSolutions(solutions);
-            yield return Utils.WaitFor(() => session.CanIWait(), 0.3f);
-        }
+        yield return ResolveLines(session);
         if (!Enabled) yield break;
         var info = step.chipInfo;
         if (!string.IsNullOrEmpty(info.boosterId) && Slot.Get(info.boosterCoord) is { } cell)
@@ -844,14 +853,7 @@ public class Tutorial : SingletonBehaviour<Tutorial>
             }
         }
         yield return Utils.WaitFor(() => session.CanIWait(), 0.5f);
-        for (int round = 0; round < 12 && Enabled; round++)
-        {
-            var solutions = session.FindSolutions();
-            if (solutions.Count == 0) break;
-            session.matchCount++;
-            session.MatchSolutions(solutions);
-            yield return Utils.WaitFor(() => session.CanIWait(), 0.3f);
-        }
+        yield return ResolveLines(session);
         if (!Enabled) yield break;
         m_canLoadNextTutorial = true;
         m_currentTutorialIndex++;
