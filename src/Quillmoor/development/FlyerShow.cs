@@ -13,9 +13,8 @@ namespace Quillmoor.Development;
 /// </summary>
 public sealed class FlyerShow
 {
-    const int StillFrames = 20;
     readonly int m_kind;
-    int m_still;
+    StillBoard m_rest;
     bool m_done;
 
     public FlyerShow(int kind) => m_kind = kind;
@@ -23,10 +22,8 @@ public sealed class FlyerShow
     public void Apply()
     {
         if (m_done) return;
-        var session = SessionAssistant.main;
-        var field = FieldAssistant.main;
-        if (session is null || field is null || !FieldAssistant.Initialized || !session.CanIWait() || session.swaping) { m_still = 0; return; }
-        if (++m_still < StillFrames) return;
+        if (!m_rest.Rested()) return;
+        var session = SessionAssistant.main!;
         var level = LevelProfile.main;
         if (level is null) return;
         // The pair of side-by-side cells nearest the middle of the board.

@@ -13,10 +13,9 @@ namespace Quillmoor.Development;
 /// </summary>
 public sealed class PowerUpTrigger
 {
-    const int StillFrames = 20;
     readonly string m_mover;
     readonly string? m_partner;
-    int m_still;
+    StillBoard m_rest;
     bool m_done;
 
     public PowerUpTrigger(string request)
@@ -29,10 +28,9 @@ public sealed class PowerUpTrigger
     public void Apply()
     {
         if (m_done) return;
-        var session = SessionAssistant.main;
-        var field = FieldAssistant.main;
-        if (session is null || field is null || !FieldAssistant.Initialized || !session.CanIWait() || session.swaping) { m_still = 0; return; }
-        if (++m_still < StillFrames) return;
+        if (!m_rest.Rested()) return;
+        var session = SessionAssistant.main!;
+        var field = FieldAssistant.main!;
         m_done = true;
         var centre = Centre();
         var right = centre is null ? null : centre[Serializables.Side.Right];

@@ -16,11 +16,11 @@ namespace Quillmoor.Development;
 /// </summary>
 public sealed class ScriptedDrags
 {
-    const int StillFrames = 20, DragFrames = 8;
+    const int DragFrames = 8;
     static readonly Side[] s_sides = { Side.Right, Side.Top };
 
     int m_left;
-    int m_still;
+    StillBoard m_rest;
     int m_step = -1;
     Vector2 m_from, m_to;
 
@@ -37,10 +37,9 @@ public sealed class ScriptedDrags
             return;
         }
         if (m_left <= 0) return;
-        var session = SessionAssistant.main;
-        if (session is null || !FieldAssistant.Initialized || !session.CanIWait() || session.swaping) { m_still = 0; return; }
-        if (++m_still < StillFrames) return;
-        m_still = 0;
+        if (!m_rest.Rested()) return;
+        m_rest.Restart();
+        var session = SessionAssistant.main!;
         if (!Pick(session, out var from, out var side)) { m_left = 0; Log.Info("Scripted drags: no swap would match anything."); return; }
         var camera = Camera.main;
         if (camera is null) return;
